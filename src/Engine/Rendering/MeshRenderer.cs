@@ -1,0 +1,28 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at the object's transform while active and enabled.</summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly WorldLocal<List<MeshRenderer>> s_renderers = new(() => new List<MeshRenderer>());
+
+    public Mesh? mesh { get; set; }
+    public Material material { get; set; } = new();
+    /// <summary>Hidden renderers stay registered but draw nothing (cheaper than toggling the component).</summary>
+    public bool visible { get; set; } = true;
+
+    internal static List<MeshRenderer>? Active => s_renderers.ValueOrDefault;
+
+    protected internal override void OnEnable() => s_renderers.Value.Add(this);
+    protected internal override void OnDisable() => s_renderers.Value.Remove(this);
+
+    /// <summary>Adds a renderer with a primitive mesh and a fresh material of that colour.</summary>
+    public static MeshRenderer AddTo(SceneObject obj, Mesh mesh, Color color)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material(color);
+        return r;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Engine.Rendering;
+
+/// <summary>
+/// Fills the draw list in the frame's draw phase (only while <see cref="World.Rendering"/> is on) and hands it to
+/// the renderer. Overlay producers (the UI) run after it in the same phase, with a higher order.
+/// </summary>
+public sealed class RenderSystem : IWorldSystem
+{
+    public const int DrawOrder = 100;
+
+    public int Order => DrawOrder;
+    public DrawList List { get; } = new();
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Set by the overlay producers; the renderer is called after all of them (see <see cref="Present"/>).</summary>
+    public event Action<DrawList>? OverlayFill;
+
+    public static RenderSystem Of(World w) => w.GetOrAddSystem(() => new RenderSystem());
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Draw) return;
+        var w = World.Current;
+        if (!w.Rendering) return;
+        Fill(w);
+        OverlayFill?.Invoke(List);
+        w.Counters.DrawItems = List.Count;
+        Renderer?.Render(List);
+    }
+
+    /// <summary>Collects what the scene shows from the main camera.</summary>
+    public void Fill(World w)
+    {
+        var list = List;
+        list.Clear();
+        list.Time = w.Time.time;
+        list.Ambient = RenderSettings.ambientLight;
+        list.FogColor = RenderSettings.fogColor;
+        list.FogDensity = RenderSettings.fogDensity;
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            list.HasCamera = true;
+            list.CameraPosition = cam.transform.position;
+            list.CameraTarget = cam.transform.position + cam.transform.forward;
+            list.CameraUp = cam.transform.up;
+            list.FieldOfView = cam.fieldOfView;
+            list.Near = cam.nearClipPlane;
+            list.Far = cam.farClipPlane;
+            list.ClearColor = cam.clearColor;
+            list.SkyTop = cam.skyTopColor;
+            list.View = cam.ViewMatrix;
+            list.Projection = cam.ProjectionMatrix;
+        }
+        foreach (var l in Light.Active)
+        {
+            if (!l.isActiveAndEnabled) continue;
+            list.Lights.Add(new LightDraw(l.type, l.transform.position, l.transform.forward, l.color, l.intensity, l.range));
+        }
+        var renderers = MeshRenderer.Active;
+        if (renderers != null)
+            foreach (var r in renderers)
+            {
+                if (!r.visible || r.mesh == null || !r.enabled) continue;
+                list.Meshes.Add(new MeshDraw(r.mesh, r.transform.localToWorldMatrix, r.material));
+            }
+        var labels = TextLabel.Active;
+        if (labels != null && cam != null)
+            foreach (var lb in labels)
+            {
+                if (!lb.visible || !lb.enabled || string.IsNullOrEmpty(lb.text)) continue;
+                var p = cam.WorldToScreenPoint(lb.transform.position + lb.offset);
+                if (p.Z <= cam.nearClipPlane) continue;
+                float size = Math.Clamp(lb.fontSize * 10f / MathF.Max(p.Z, 0.5f), 8f, lb.fontSize * 2f);
+                list.Labels.Add(new LabelDraw(new Vector2(p.X, p.Y), size, lb.text, lb.color, lb.outlineColor));
+            }
+    }
+}
