@@ -114,6 +114,24 @@ public sealed class InputSystem : IWorldSystem
         return best;
     }
 
+    /// <summary>
+    /// Records that a controller produced input now, for input the devices do not show by themselves (a touch
+    /// gesture feeding the touch controller later in the frame). It becomes the last active controller at once.
+    /// </summary>
+    public void NoteActivity(Controller c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        int frame = _world.Time.frameCount;
+        float now = _world.Time.unscaledTime;
+        if (c.lastActiveFrame != frame && c.lastActiveFrame != frame - 1) c.activeSince = now;
+        // Beats anything that was active in the same input phase.
+        if (_lastActive != null && _lastActive != c && _lastActive.lastActiveFrame == frame)
+            c.activeSince = MathF.Max(c.activeSince, _lastActive.activeSince + 1e-3f);
+        c.lastActiveFrame = frame;
+        c.lastActiveTime = now;
+        _lastActive = c;
+    }
+
     // ---- maps ---------------------------------------------------------------------------------------------
 
     /// <summary>Registers a map template; one per (kind, category, layout, custom type), a later one replaces it.</summary>
