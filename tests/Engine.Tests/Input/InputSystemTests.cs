@@ -8,15 +8,14 @@ namespace DuckPond.Engine.Tests.Input;
 public sealed class InputSystemTests : IDisposable
 {
     private const int Jump = 1, Move = 2, Next = 3, Prev = 4;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dp-input-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly TestWorld _tw = new();
+    private HeadlessHost _host => _tw.Host;
     private readonly InputSystem _input;
     private readonly InputPlayer _player;
     private readonly CustomController _custom;
 
     public InputSystemTests()
     {
-        _host = new HeadlessHost(new World(_dir, 1));
         _input = InputSystem.Of(_host.World);
         _input.AddMap(new ControllerMap(ControllerType.Keyboard, 0, 0, new[]
         {
@@ -43,7 +42,7 @@ public sealed class InputSystemTests : IDisposable
         _player.AddController(_custom, false);
     }
 
-    public void Dispose() { _host.Dispose(); try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    public void Dispose() => _tw.Dispose();
 
     [Fact]
     public void Button_reports_down_held_and_up_once_each_and_nothing_while_not_playing()

@@ -7,8 +7,8 @@ namespace DuckPond.Engine.Tests.Input;
 
 public sealed class TouchGesturesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dp-touch-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly TestWorld _tw = new();
+    private HeadlessHost _host => _tw.Host;
     private readonly TouchGestures _touch;
     private readonly List<string> _events = new();
     private readonly List<Vector2> _deltas = new();
@@ -16,7 +16,6 @@ public sealed class TouchGesturesTests : IDisposable
 
     public TouchGesturesTests()
     {
-        _host = new HeadlessHost(new World(_dir, 1));
         _host.World.Screen.dpi = 96;
         _touch = TouchGestures.Of(_host.World);
         _touch.ReferenceDpi = 96;
@@ -31,7 +30,7 @@ public sealed class TouchGesturesTests : IDisposable
         };
     }
 
-    public void Dispose() { _host.Dispose(); try { Directory.Delete(_dir, true); } catch (IOException) { } }
+    public void Dispose() => _tw.Dispose();
 
     [Theory]
     [InlineData(false)]

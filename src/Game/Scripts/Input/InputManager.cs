@@ -48,6 +48,23 @@ public sealed class InputManager : Singleton<InputManager>
         _platform.Initialize();
     }
 
+    /// <summary>
+    /// Puts another platform variant in place of the current one (the desktop rules are exercised this way; the
+    /// phone build never calls it).
+    /// </summary>
+    internal T ReplacePlatform<T>() where T : InputPlatform, new()
+    {
+        if (_platform != null)
+        {
+            Component.Destroy(_platform);
+            world.FlushDestroys();
+        }
+        var p = sceneObject.AddComponent<T>();
+        _platform = p;
+        p.Initialize();
+        return p;
+    }
+
     public bool IsInitialized => _platform is { IsDestroyed: false, IsInitialized: true };
 
     public InputPlayer PlayerUI => InputSystem.Of(world).GetPlayer(InputConsts.Players.PlayerUI)!;

@@ -13,10 +13,13 @@ namespace DuckPond.Game;
 /// </summary>
 public abstract class InputPlatform : Component, IInputPlatform
 {
+    // Only OnLastControllerChanged is raised by the platforms of this build; screens may still listen to the others.
+#pragma warning disable CS0067
     public event Action? OnLayoutChanged;
-    public event Action<ControllerVersion>? OnLastControllerChanged;
     public event Action? OnControllerAssigned;
     public event Action<ControllerVersion>? OnNoController;
+#pragma warning restore CS0067
+    public event Action<ControllerVersion>? OnLastControllerChanged;
 
     public Controller? PrevUsedController;
     public Controller? LastUsedController;
