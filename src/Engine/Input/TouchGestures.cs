@@ -90,7 +90,8 @@ public sealed class TouchGestures : IWorldSystem
         if (d.Touches.Count > 0)
         {
             EndPinch();
-            foreach (var t in d.Touches) Touch(t.Id, t.Position, downs);
+            foreach (var t in d.Touches)
+                if (float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y)) Touch(t.Id, t.Position, downs);
         }
         else
         {

@@ -164,6 +164,7 @@ public sealed class InputManager : Singleton<InputManager>
         module.verticalActionId = InputConsts.Actions.UIVertical;
         module.submitActionId = InputConsts.Actions.UISubmit;
         module.cancelActionId = InputConsts.Actions.UICancel;
+        module.scrollActionId = InputConsts.Actions.Scroll;
         // Off until the first ActivateInputs, like the players.
         module.enabled = false;
 
