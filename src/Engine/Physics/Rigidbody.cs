@@ -102,8 +102,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The body's position as the simulation last left it (the transform's when it has no body yet).</summary>
-    public Vector3 position => body != null ? body.Position.ToV() : transform.position;
-    public Quaternion rotation => body != null ? body.Orientation.ToQ() : transform.rotation;
+    public Vector3 position { get { TakeMovedPose(); return body != null ? body.Position.ToV() : transform.position; } }
+    public Quaternion rotation { get { TakeMovedPose(); return body != null ? body.Orientation.ToQ() : transform.rotation; } }
     /// <summary>The body turns about its object's origin: that is its centre of mass.</summary>
     public Vector3 worldCenterOfMass => position;
 
@@ -297,7 +297,23 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = allowed;
     }
 
-    private JBody? DynamicBody() => body != null && body.MotionType == MotionType.Dynamic ? body : null;
+    private JBody? DynamicBody()
+    {
+        if (body == null || body.MotionType != MotionType.Dynamic) return null;
+        TakeMovedPose();
+        return body;
+    }
+
+    /// <summary>A dynamic body whose transform code moved since the last step takes that pose now, so forces and reads see it.</summary>
+    private void TakeMovedPose()
+    {
+        if (body == null || _isKinematic) return;
+        int v = transform.version;
+        if (v == syncedVersion) return;
+        body.Position = transform.position.ToJ();
+        body.Orientation = Quaternion.Normalize(transform.rotation).ToJ();
+        syncedVersion = v;
+    }
 
     // ---- step sync (called by the physics system) ------------------------------------------------------------
 
@@ -325,12 +341,7 @@ public sealed class Rigidbody : Component
             _hasMovePosition = _hasMoveRotation = false;
             _movedThisStep = true;
         }
-        else if (v != syncedVersion)
-        {
-            b.Position = tr.position.ToJ();
-            b.Orientation = Quaternion.Normalize(tr.rotation).ToJ();
-            syncedVersion = v;
-        }
+        else if (v != syncedVersion) TakeMovedPose();
     }
 
     /// <summary>After the step: writes the simulated pose back to the transform.</summary>
