@@ -147,18 +147,25 @@ public sealed class Rigidbody : Component
 
     /// <summary>Adds a force at a world point: it pushes and turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+        => AddForceAtPosition(force, worldPoint, mode, true);
+
+    /// <summary>
+    /// As <see cref="AddForceAtPosition(Vector3, Vector3, ForceMode)"/>; with <paramref name="wakeUp"/> false a
+    /// sleeping body ignores the force, so steady pushes (still water holding a duck up) let it sleep.
+    /// </summary>
+    internal void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode, bool wakeUp)
     {
         var b = DynamicBody();
-        if (b == null) return;
+        if (b == null || (!wakeUp && !b.IsActive)) return;
         var f = force.ToJ();
         var p = worldPoint.ToJ();
         const float dt = World.FixedStep;
         switch (mode)
         {
-            case ForceMode.Force: f = f * dt; b.ApplyImpulse(f, p); break;
-            case ForceMode.Acceleration: f = f * (_mass * dt); b.ApplyImpulse(f, p); break;
-            case ForceMode.Impulse: b.ApplyImpulse(f, p); break;
-            case ForceMode.VelocityChange: f = f * _mass; b.ApplyImpulse(f, p); break;
+            case ForceMode.Force: f = f * dt; b.ApplyImpulse(f, p, wakeUp); break;
+            case ForceMode.Acceleration: f = f * (_mass * dt); b.ApplyImpulse(f, p, wakeUp); break;
+            case ForceMode.Impulse: b.ApplyImpulse(f, p, wakeUp); break;
+            case ForceMode.VelocityChange: f = f * _mass; b.ApplyImpulse(f, p, wakeUp); break;
         }
     }
 
