@@ -12,7 +12,7 @@ public sealed class SessionNode
     public SessionRunner Runner { get; private set; } = null!;
     public Recorder Calls { get; private set; } = null!;
     public SceneObject DuckTemplate { get; private set; } = null!;
-    public Task<StartGameResult>? StartTask { get; private set; }
+    public Task<StartGameResult>? StartTask { get; set; }
 
     private SessionNode(WorldThread t) => Thread = t;
 
