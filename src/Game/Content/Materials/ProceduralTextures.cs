@@ -109,9 +109,9 @@ public static class ProceduralTextures
         int offset = (int)(Hash(row, 0, 11) * Side);
         int lx = (x + offset) % Side;
         if (ly < 2 || lx < 2) return new Color(0.28f, 0.17f, 0.10f);
-        float grain = MathF.Sin((ly + Noise(lx / 16f, row * 3.1f, 8, 5) * 6f) * 0.9f) * 0.5f + 0.5f;
+        float grain = MathF.Sin((ly * 0.5f + Noise(lx / 16f, row * 3.1f, 8, 5) * 4f) * 0.9f) * 0.5f + 0.5f;
         float tone = 0.85f + Hash(row, 1, 13) * 0.2f;
-        float k = tone * (0.82f + grain * 0.18f) - Fbm(x, y, 8, 17) * 0.08f;
+        float k = tone * (0.9f + grain * 0.1f) - Fbm(x, y, 8, 17) * 0.06f;
         return new Color(0.78f * k, 0.55f * k, 0.34f * k);
     });
 

@@ -25,7 +25,7 @@ public static class BaseStageScenery
     private const float BunkerFloor = -12f, BunkerCeiling = -8.5f;
 
     private static readonly Color PoolTile = new(0.45f, 0.78f, 0.92f);
-    private static readonly Color PoolWater = new(0.25f, 0.66f, 0.86f, 0.55f);
+    private static readonly Color PoolWater = new(0.22f, 0.6f, 0.84f, 0.62f);
     private static readonly Color CopingStone = new(0.93f, 0.9f, 0.84f);
     private static readonly Color Deck = new(1f, 0.95f, 0.9f);
     private static readonly Color HouseWall = new(0.96f, 0.91f, 0.8f);
@@ -79,7 +79,7 @@ public static class BaseStageScenery
 
         // Lawn around the deck (four pieces so that the pool stays open).
         var n = Vector3.UnitY; const float y = 0.02f;
-        var grass = Color.white;
+        var grass = new Color(0.78f, 0.82f, 0.72f);
         kit.Grass.Quad(new(-LawnHalf, y, -LawnHalf), new(LawnHalf, y, -LawnHalf), new(LawnHalf, y, DeckMinZ), new(-LawnHalf, y, DeckMinZ), n, grass);
         kit.Grass.Quad(new(-LawnHalf, y, DeckMaxZ), new(LawnHalf, y, DeckMaxZ), new(LawnHalf, y, LawnHalf), new(-LawnHalf, y, LawnHalf), n, grass);
         kit.Grass.Quad(new(-LawnHalf, y, DeckMinZ), new(DeckMinX, y, DeckMinZ), new(DeckMinX, y, DeckMaxZ), new(-LawnHalf, y, DeckMaxZ), n, grass);
@@ -131,8 +131,8 @@ public static class BaseStageScenery
             float x = -8f + k * 4f, z = -12f;
             Lounger(kit, new Vector3(x, DeckTop, z), k == 1 ? new Color(0.98f, 0.85f, 0.3f) : Towel);
         }
-        // Umbrella between the first two loungers.
-        var u = new Vector3(-6f, DeckTop, -13.2f);
+        // Umbrella beside the first lounger.
+        var u = new Vector3(-10.3f, DeckTop, -12.6f);
         kit.Concrete.Cylinder(u, 0.35f, 0.2f, new Color(0.6f, 0.6f, 0.62f), 10);
         kit.Plain.Cylinder(u, 0.05f, 2.6f, Trim, 6);
         for (int k = 0; k < 8; k++)
@@ -278,8 +278,9 @@ public static class BaseStageScenery
 
         // The bunker under the shed: a concrete room lit by one bulb.
         float bx0 = ShedMinX - 2f, bx1 = ShedMaxX + 2f, bz0 = ShedMinZ - 1f, bz1 = ShedMaxZ + 1f;
-        var conc = new Color(0.72f, 0.72f, 0.7f);
-        kit.Concrete.Quad(new(bx0, BunkerFloor, bz0), new(bx1, BunkerFloor, bz0), new(bx1, BunkerFloor, bz1), new(bx0, BunkerFloor, bz1), Vector3.UnitY, new Color(0.55f, 0.55f, 0.52f));
+        // Dim colours: the sun lights every face turned up, even underground, so the bulb has to carry the room.
+        var conc = new Color(0.4f, 0.4f, 0.39f);
+        kit.Concrete.Quad(new(bx0, BunkerFloor, bz0), new(bx1, BunkerFloor, bz0), new(bx1, BunkerFloor, bz1), new(bx0, BunkerFloor, bz1), Vector3.UnitY, new Color(0.3f, 0.3f, 0.28f));
         kit.Concrete.Quad(new(bx0, BunkerCeiling, bz0), new(bx1, BunkerCeiling, bz0), new(bx1, BunkerCeiling, bz1), new(bx0, BunkerCeiling, bz1), -Vector3.UnitY, conc);
         kit.Concrete.Quad(new(bx0, BunkerFloor, bz0), new(bx1, BunkerFloor, bz0), new(bx1, BunkerCeiling, bz0), new(bx0, BunkerCeiling, bz0), Vector3.UnitZ, conc);
         kit.Concrete.Quad(new(bx0, BunkerFloor, bz1), new(bx1, BunkerFloor, bz1), new(bx1, BunkerCeiling, bz1), new(bx0, BunkerCeiling, bz1), -Vector3.UnitZ, conc);
@@ -299,10 +300,17 @@ public static class BaseStageScenery
                 kit.Plain.Cylinder(new Vector3(bx0 + 0.35f, sy + 0.05f, bz0 + 1.4f + k * 0.6f), 0.12f, 0.3f, Color.HSV(0.1f * k + s * 0.3f, 0.6f, 0.8f), 8);
         }
         kit.Plain.Quad(new(bx0 + 3f, BunkerFloor + 1.3f, bz1 - 0.02f), new(bx0 + 5.5f, BunkerFloor + 1.3f, bz1 - 0.02f), new(bx0 + 5.5f, BunkerFloor + 2.9f, bz1 - 0.02f), new(bx0 + 3f, BunkerFloor + 2.9f, bz1 - 0.02f), -Vector3.UnitZ, new Color(0.85f, 0.78f, 0.55f));
+        // Crates stacked in the far corner and a camp bed along the south wall.
+        var crate = new Color(0.55f, 0.45f, 0.3f);
+        kit.Wood.BoxMinMax(new(bx1 - 1.4f, BunkerFloor, bz0 + 0.2f), new(bx1 - 0.2f, BunkerFloor + 1.1f, bz0 + 1.4f), crate);
+        kit.Wood.BoxMinMax(new(bx1 - 2.7f, BunkerFloor, bz0 + 0.3f), new(bx1 - 1.6f, BunkerFloor + 0.9f, bz0 + 1.3f), crate);
+        kit.Wood.Box(new Vector3(bx1 - 0.85f, BunkerFloor + 1.5f, bz0 + 0.85f), new Vector3(0.9f, 0.8f, 0.9f), crate, 20f);
+        kit.Plain.BoxMinMax(new(bx0 + 2.5f, BunkerFloor + 0.35f, bz0 + 0.2f), new(bx0 + 4.6f, BunkerFloor + 0.55f, bz0 + 1.1f), new Color(0.35f, 0.42f, 0.3f));
+        kit.Plain.BoxMinMax(new(bx0 + 2.6f, BunkerFloor + 0.55f, bz0 + 0.3f), new(bx0 + 3.1f, BunkerFloor + 0.7f, bz0 + 1.0f), new Color(0.85f, 0.85f, 0.8f));
         var bulb = new Vector3((bx0 + bx1) / 2, BunkerCeiling - 0.4f, 0f);
         kit.Plain.Rod(bulb, bulb + new Vector3(0, 0.4f, 0), 0.015f, new Color(0.1f, 0.1f, 0.1f), 4);
         kit.Glow.Sphere(bulb, 0.12f, new Color(1f, 0.9f, 0.6f), 4, 6);
-        kit.Light("BunkerBulb", LightType.Point, bulb, bulb, new Color(1f, 0.85f, 0.6f), 1.6f, 9f);
+        kit.Light("BunkerBulb", LightType.Point, bulb, bulb, new Color(1f, 0.85f, 0.6f), 2.6f, 11f);
     }
 
     private static void Garden(StageKit kit)
@@ -336,8 +344,8 @@ public static class BaseStageScenery
             kit.Plain.Sphere(Matrix4x4.CreateScale(70f + 10 * (k % 2), 22f + 6 * (k % 3), 55f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * r, -6f, MathF.Sin(a) * r),
                 Color.HSV(0.27f + 0.02f * (k % 3), 0.45f, 0.55f), 5, 10, fromPhi: 0, toPhi: MathF.PI / 2);
         }
-        // Ground out to the hills.
-        kit.Plain.Quad(new(-400, -0.05f, -400), new(400, -0.05f, -400), new(400, -0.05f, 400), new(-400, -0.05f, 400), Vector3.UnitY, new Color(0.42f, 0.62f, 0.3f));
+        // Meadow out to the hills, around the lawn (never under the pool).
+        kit.Ring(kit.Plain, LawnHalf, 400f, -0.05f, new Color(0.42f, 0.62f, 0.3f));
     }
 
     private static void Hotspots(StageKit kit, StagePose spawn)
@@ -370,7 +378,7 @@ public static class BaseStageScenery
             ClickCenter = new(-2f, DeckTop + 1f, -12.6f), ClickSize = new(0.7f, 0.45f, 0.3f),
         });
         // 6: the shed's door keypad close up, with the pointer shown to press its keys.
-        kit.Hotspots.Add(HotspotDescriptor.Framed("Keypad", new(ShedMinX - 1.1f, 1.55f, 1.05f), new(ShedMinX - 0.1f, 1.48f, 1.05f), fov: 40f, yawRange: 10f, pitchRange: 6f, zoomIn: 25f) with
+        kit.Hotspots.Add(HotspotDescriptor.Framed("Keypad", new(ShedMinX - 1.6f, 1.6f, 0.8f), new(ShedMinX - 0.1f, 1.48f, 1.05f), fov: 40f, yawRange: 10f, pitchRange: 6f, zoomIn: 25f) with
         {
             ExcludeFromAutoCamera = true, HotspotToGoOnEsc = 0, ShowCursorAfterClicked = true,
             ClickCenter = new(ShedMinX - 0.07f, 1.48f, 1.05f), ClickSize = new(0.15f, 0.6f, 0.45f),

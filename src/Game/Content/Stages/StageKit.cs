@@ -12,7 +12,7 @@ namespace DuckPond.Game;
 internal sealed class StageKit
 {
     // Metres per texture repeat of each surface.
-    private const float TileRepeat = 2f, WoodRepeat = 4f, GrassRepeat = 8f, SnowRepeat = 10f, MetalRepeat = 4f,
+    private const float TileRepeat = 2f, WoodRepeat = 2.5f, GrassRepeat = 8f, SnowRepeat = 10f, MetalRepeat = 4f,
         BrickRepeat = 3f, WindowRepeat = 8f, ConcreteRepeat = 6f, StarRepeat = 120f;
 
     /// <summary>Wave height of every water surface of the stages, in metres.</summary>
@@ -100,6 +100,16 @@ internal sealed class StageKit
         mesh.BoxMinMax(new(x0 - width, y0, z1), new(x1 + width, y1, z1 + width), color);
         mesh.BoxMinMax(new(x0 - width, y0, z0), new(x0, y1, z1), color);
         mesh.BoxMinMax(new(x1, y0, z0), new(x1 + width, y1, z1), color);
+    }
+
+    /// <summary>A flat square ring facing up between the half-sizes <paramref name="inner"/> and <paramref name="outer"/> (ground around a stage's own ground).</summary>
+    public void Ring(SceneryMesh mesh, float inner, float outer, float y, Color color)
+    {
+        var n = Vector3.UnitY;
+        mesh.Quad(new(-outer, y, -outer), new(outer, y, -outer), new(outer, y, -inner), new(-outer, y, -inner), n, color);
+        mesh.Quad(new(-outer, y, inner), new(outer, y, inner), new(outer, y, outer), new(-outer, y, outer), n, color);
+        mesh.Quad(new(-outer, y, -inner), new(-inner, y, -inner), new(-inner, y, inner), new(-outer, y, inner), n, color);
+        mesh.Quad(new(inner, y, -inner), new(outer, y, -inner), new(outer, y, inner), new(inner, y, inner), n, color);
     }
 
     /// <summary>A round-topped tree: trunk and two or three leafy blobs.</summary>
