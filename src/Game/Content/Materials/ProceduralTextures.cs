@@ -37,7 +37,7 @@ public static class ProceduralTextures
     public static Texture Bricks => s_bricks.Value;
     /// <summary>Mown lawn: mottled greens with mowing stripes.</summary>
     public static Texture Grass => s_grass.Value;
-    /// <summary>An office facade: a 4×8 grid of blue glass windows (a few lit) in pale frames.</summary>
+    /// <summary>An office facade: a 4×8 grid of blue glass windows (a few with blinds) in pale frames.</summary>
     public static Texture Windows => s_windows.Value;
     /// <summary>Speckled light concrete for tinting.</summary>
     public static Texture Concrete => s_concrete.Value;
@@ -182,10 +182,12 @@ public static class ProceduralTextures
         const int cellW = Side / 4, cellH = Side / 8;
         int cx = x / cellW, cy = y / cellH, lx = x % cellW, ly = y % cellH;
         if (lx < 3 || ly < 3) return new Color(0.82f, 0.84f, 0.86f);
-        bool lit = Hash(cx, cy, 71) > 0.8f;
+        // Blinds half-drawn in a few windows break up the grid; glass reflects the sky, brighter towards its top.
         float sheen = 1f - (float)ly / cellH;
-        if (lit) return new Color(0.95f, 0.85f, 0.55f);
-        return new Color(0.25f + sheen * 0.2f, 0.38f + sheen * 0.22f, 0.52f + sheen * 0.25f);
+        float blind = Hash(cx, cy, 71);
+        if (blind > 0.88f && ly > cellH / 2) return new Color(0.78f, 0.76f, 0.7f);
+        float tone = 0.9f + Hash(cx, cy, 73) * 0.15f;
+        return new Color((0.28f + sheen * 0.22f) * tone, (0.42f + sheen * 0.22f) * tone, (0.58f + sheen * 0.24f) * tone);
     });
 
     private static Texture BuildConcrete() => Paint((x, y) =>

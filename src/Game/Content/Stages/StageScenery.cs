@@ -6,7 +6,7 @@ namespace DuckPond.Game;
 public static class StageScenery
 {
     /// <summary>The scene names that have scenery.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { BaseStageScenery.SceneName };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { BaseStageScenery.SceneName, RooftopScenery.SceneName };
 
     /// <summary>
     /// Builds the scenery of the stage scene <paramref name="sceneName"/> into <paramref name="scene"/> (from the
@@ -15,6 +15,7 @@ public static class StageScenery
     public static StageLayout Build(string sceneName, Scene scene) => sceneName switch
     {
         BaseStageScenery.SceneName => BaseStageScenery.Build(scene),
+        RooftopScenery.SceneName => RooftopScenery.Build(scene),
         _ => throw new ArgumentException($"No scenery for the stage scene '{sceneName}'.", nameof(sceneName)),
     };
 }
