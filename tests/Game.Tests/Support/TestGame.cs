@@ -38,6 +38,23 @@ public sealed class TestGame : IDisposable
         Assert.True(Host.RunUntil(() => DataInterface.IsReady, 30f));
     }
 
+    public DataInterface_Android Cloud => (DataInterface_Android)DataInterface.Backend;
+
+    /// <summary>
+    /// Runs frames until every flush started so far has been answered. Commits do their file work off the main
+    /// thread, so this also waits (bounded) for that work; what the test asserts never depends on how long it took.
+    /// </summary>
+    public void FinishCommits()
+    {
+        for (int i = 0; i < 100 && Cloud.CommitsInFlight > 0; i++)
+        {
+            Host.Step();
+            DuckPond.Engine.Services.SavedGames.Current.WaitForCommits(TimeSpan.FromSeconds(10));
+        }
+        Host.Step();
+        Assert.Equal(0, Cloud.CommitsInFlight);
+    }
+
     public IEnumerable<string> LogTexts => World.Log.Lines.Select(l => l.text);
 
     /// <summary>Writes the store's file as a previous run would have left it.</summary>
