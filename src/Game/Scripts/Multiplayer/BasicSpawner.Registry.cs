@@ -1,4 +1,5 @@
 using System.Numerics;
+using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
@@ -23,14 +24,14 @@ public sealed partial class BasicSpawner
             var baseDuck = DucksRef[0];
             Register(runner, baseDuck.DuckRef, baseDuck.DuckId);
             if (baseDuck.DuckRef != null) Ducks[baseDuck.DuckId] = baseDuck.DuckRef;
-            if (SetsManager.GameMode == GameMode.Single && spawnBase)
+            if (SetsManager.I!.GameMode == GameMode.Single && spawnBase)
                 SpawnDuck(baseDuck.DuckId, false, "", -1);
         }
         foreach (var set in SetsManager.I!.GetAddedSets())
         {
-            RegisterSet(set.GetCommonDucks);
-            RegisterSet(set.GetRareDucks);
-            RegisterSet(set.GetSuperRareDucks);
+            RegisterSet(set.GetCommonDucks());
+            RegisterSet(set.GetRareDucks());
+            RegisterSet(set.GetSuperRareDucks());
         }
         Log.I("All ducks registered");
         Register(runner, yattaBomb, "YattaBomb");
@@ -45,8 +46,8 @@ public sealed partial class BasicSpawner
         var runner = Runner ?? throw new InvalidOperationException("RegisterSet needs the session runner.");
         foreach (var e in entries)
         {
-            var template = e.duckNetRef;
-            Register(runner, template, e.duckID);
+            var template = Addressables.TryGetTemplate(e.duckNetRef, out var t) ? t : null;
+            Register(runner, template, e.duckNetRef);
             if (template != null) Ducks[e.duckID] = template;
         }
     }

@@ -102,13 +102,13 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
 
             var sm = world.Find(StageManager.ObjectName)?.GetComponent<StageManager>() ?? StageManager.I;
             int index = stageIndex < 0 ? 0 : stageIndex;
-            if (sm != null && index < sm.stages.Count) Saves.instance.gameSave.stageID = sm.GetStageIDbyIndex(index);
+            if (sm != null && index < sm.stages.Count) Saves.instance!.gameSave.stageID = sm.GetStageIDbyIndex(index);
 
             int scene = stageIndex < 0 ? 1 : stageIndex + 1;
             stageId = scene;
             sessionName = session;
-            SetsManager.SessionName = session;
-            SetsManager.IsExitingPlay = false;
+            SetsManager.I!.SessionName = session;
+            SetsManager.I.IsExitingPlay = false;
 
             Dictionary<string, SessionProperty>? props = null;
             if (mode == GameMode.Host)

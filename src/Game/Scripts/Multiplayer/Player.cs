@@ -1,5 +1,6 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
+using DuckPond.Engine.Sky;
 
 namespace DuckPond.Game;
 
@@ -99,7 +100,7 @@ public sealed class Player : NetworkedBehaviour
         // A duck choice counts only for the sender's own player and only for a duck of an active set.
         if (playerId != RpcSource.PlayerId) { Log.W($"Duck choice for player {playerId} from player {RpcSource.PlayerId} ignored"); return; }
         var spawner = BasicSpawner.I;
-        if (spawner == null || !spawner.Ducks.ContainsKey(duckId) || !SetsManager.I!.IsDuckInActiveSets(duckId))
+        if (spawner == null || !spawner.Ducks.ContainsKey(duckId) || !SetsManager.I!.GetAddedSets().Any(s => s.AllDucks().Any(d => d.duckID == duckId)))
         {
             Log.W($"Duck choice '{duckId}' is not in an active set: ignored");
             return;

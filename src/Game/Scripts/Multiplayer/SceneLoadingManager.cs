@@ -86,7 +86,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         Dictionary<string, SessionProperty>? properties, bool publicRoom, ISessionDirectory? directory)
     {
         aSessionRunner = runner;
-        InputManager.DisableInputs();
+        InputManager.I?.DisableInputs();
         progress = 0;
         FadeCoverIn();
         await Delay(1000);
@@ -138,7 +138,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
 
         if (!runner.IsDestroyed && runner.IsRunning)
         {
-            InputManager.ActivateInputs();
+            InputManager.I?.ActivateInputs();
             return;
         }
         StopRoutine(_check);
@@ -172,7 +172,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
 
     private async Task BackToMenuAsync()
     {
-        InputManager.DisableInputs();
+        InputManager.I?.DisableInputs();
         isLoading = true;
         progress = 0;
         FadeCoverIn();
@@ -199,7 +199,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         progress = 1f;
         await Delay(500);
         Uncover();
-        InputManager.ActivateInputs();
+        InputManager.I?.ActivateInputs();
     }
 
     /// <summary>The loading bar's watchdog exit: the session is shut down and the player goes back to the title.</summary>

@@ -25,13 +25,13 @@ public sealed class IntroManager : Singleton<IntroManager>
 
     protected internal override void Start()
     {
-        Saves.instance.gameSave.isLoading = false;
+        Saves.instance!.gameSave.isLoading = false;
         SaveSystem.ConvertSave();
-        Saves.instance.ducksSave.Load();
+        Saves.instance!.ducksSave.Load();
         if (!HasSaves) Log.I("Save non trovato");
         _mainMenuManager ??= world.FindObjectOfType<MainMenuManager>(true);
         if (_mainMenuManager != null && !_mainMenuManager.Initialize())
-            InputManager.ActivateInputs();
+            InputManager.I?.ActivateInputs();
     }
 
     protected internal override void OnEnable()
@@ -48,7 +48,7 @@ public sealed class IntroManager : Singleton<IntroManager>
     public void LoadGame(int slot)
     {
         var sets = SetsManager.I!;
-        var save = Saves.instance.gameSave;
+        var save = Saves.instance!.gameSave;
         // A load already under way is checked before the sets are touched, so a refused load changes nothing.
         if (save.isLoading) return;
         sets.ClearSets();
@@ -59,7 +59,7 @@ public sealed class IntroManager : Singleton<IntroManager>
             saveSlot = slot;
             return;
         }
-        SetsManager.GameMode = GameMode.Single;
+        SetsManager.I!.GameMode = GameMode.Single;
         foreach (var id in save.sets) sets.AddSet(id, false);
         if (stageManager != null) stageManager.stageToLoad = save.stageID;
         else if (StageManager.I != null) StageManager.I.stageToLoad = save.stageID;
@@ -70,7 +70,7 @@ public sealed class IntroManager : Singleton<IntroManager>
     /// <summary>Starts a game in the current mode; false when it was refused (and logged).</summary>
     public bool StartGame(string sessionName, bool publicRoom)
     {
-        var mode = SetsManager.GameMode;
+        var mode = SetsManager.I!.GameMode;
         if (mode != GameMode.Single && sessionName == "")
         {
             Log.E("session name is empty");
@@ -102,10 +102,10 @@ public sealed class IntroManager : Singleton<IntroManager>
             Log.E("IntroManager: the scene has no session object");
             return;
         }
-        spawner.StartNetworkGame(SetsManager.GameMode, index, stage, sessionName, publicRoom);
+        spawner.StartNetworkGame(SetsManager.I!.GameMode, index, stage, sessionName, publicRoom);
     }
 
-    public void ResetSave() => Saves.instance.gameSave.ResetSave();
+    public void ResetSave() => Saves.instance!.gameSave.ResetSave();
 
     public void GetSlots()
     {
@@ -125,10 +125,10 @@ public sealed class IntroManager : Singleton<IntroManager>
     {
         var sm = stageManager ?? StageManager.I;
         if (sm != null) _ = sm.LoadStage(sm.stageToLoad);
-        Saves.instance.gameSave.isLoading = false;
+        Saves.instance!.gameSave.isLoading = false;
     }
 
-    public void ResetLoading() => Saves.instance.gameSave.isLoading = false;
+    public void ResetLoading() => Saves.instance!.gameSave.isLoading = false;
 
     public void StartGameButton() => StartGame("", false);
 

@@ -24,7 +24,7 @@ public sealed class StageManager : Singleton<StageManager>
     protected override void InitializeOnAwake()
     {
         // Every stage without a pack stays, and every stage whose pack this platform supports.
-        stages = stages.Where(s => s.boundDLC == null || DLCManager.IsASupportedDLC(s.boundDLC)).ToList();
+        stages = stages.Where(s => s.boundDLC == null || (DLCManager.I?.IsASupportedDLC(s.boundDLC.GetDLCEnum()) ?? true)).ToList();
     }
 
     public StageSelector? StageSelector => _stageSelector ??= GetComponent<StageSelector>();
@@ -58,7 +58,7 @@ public sealed class StageManager : Singleton<StageManager>
 
     public Task LoadStage(Stage stage)
     {
-        Saves.instance.gameSave.stageID = stage.stageID;
+        Saves.instance!.gameSave.stageID = stage.stageID;
         return AsyncLoad(stage);
     }
 
