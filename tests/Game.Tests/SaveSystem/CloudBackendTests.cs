@@ -4,7 +4,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystem;
+namespace DuckPond.Game.Tests.SaveSystemTests;
 
 public sealed class CloudBackendTests
 {
@@ -13,8 +13,8 @@ public sealed class CloudBackendTests
     {
         using var game = new TestGame();
         game.BootToIntro();
-        Assert.False(File.Exists(game.CloudSave));
         Assert.False(Saves.instance!.gameSave.HasSave);
+        Assert.False(DataInterface.CheckSaves());
         Assert.Equal(0.8f, Saves.instance.settingsSave.musicVolume);
 
         DataInterface.SetString("MUL_USERNAME", "Анна");
@@ -66,6 +66,7 @@ public sealed class CloudBackendTests
         var time = game.World.Time;
         game.World.Time.timeScale = 0;
         int before = game.Cloud.CommitsStarted;
+        int landed = game.Cloud.CommitsLanded;
         float start = time.unscaledTime;
         float? flushedAt = null;
 
@@ -83,7 +84,7 @@ public sealed class CloudBackendTests
         Assert.Equal(before + 1, game.Cloud.CommitsStarted);
         Assert.InRange(flushedAt!.Value, 1.09f, 1.15f); // frames of 1/60 s
         game.FinishCommits();
-        Assert.Equal(1, game.Cloud.CommitsLanded);
+        Assert.Equal(landed + 1, game.Cloud.CommitsLanded);
     }
 
     [Fact]
@@ -94,11 +95,12 @@ public sealed class CloudBackendTests
         DataInterface.SetString("MUL_USERNAME", "last words");
         Saves.instance!.SavePersistent();
         game.Host.Step();
+        int before = game.Cloud.CommitsStarted;
 
         game.World.RequestQuit();
 
         Assert.Contains("\nMUL_USERNAME\nlast words\n", File.ReadAllText(game.CloudSave));
-        Assert.Equal(1, game.Cloud.CommitsStarted);
+        Assert.Equal(before + 1, game.Cloud.CommitsStarted);
         Assert.False(Saves.instance.FlushPending);
     }
 
@@ -107,6 +109,7 @@ public sealed class CloudBackendTests
     {
         using var game = new TestGame();
         game.BootToIntro();
+        int landed = game.Cloud.CommitsLanded;
         for (int i = 0; i < 20; i++)
         {
             DataInterface.SetString("counter", i.ToString());
@@ -116,7 +119,7 @@ public sealed class CloudBackendTests
 
         Assert.Contains("\ncounter\n19\n", File.ReadAllText(game.CloudSave));
         Assert.Contains("\ncounter\n18\n", File.ReadAllText(game.CloudSave + SavedGames.BackupSuffix));
-        Assert.Equal(20, game.Cloud.CommitsLanded);
+        Assert.Equal(landed + 20, game.Cloud.CommitsLanded);
         Assert.False(File.Exists(game.CloudSave + ".tmp"));
     }
 
