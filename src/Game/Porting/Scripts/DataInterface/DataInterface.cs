@@ -169,13 +169,13 @@ public static class DataInterface
             foreach (var kv in storage.StringEntries)
                 if (kv.Key.StartsWith(prefix, StringComparison.Ordinal) && kv.Value == stored)
                 {
-                    Log.E($"DataInterface: the unreadable {key} is already kept as {kv.Key}");
+                    Log.W($"DataInterface: the unreadable {key} is already kept as {kv.Key}");
                     return false;
                 }
         string aside = prefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (int n = 1; HasKey(aside); n++) aside = prefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n;
         Backend.SetString(aside, stored);
-        Log.E($"DataInterface: kept the unreadable {key} as {aside}");
+        Log.W($"DataInterface: kept the unreadable {key} as {aside}");
         return false;
     }
 }

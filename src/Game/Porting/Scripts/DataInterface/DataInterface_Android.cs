@@ -37,6 +37,8 @@ public sealed class DataInterface_Android : DataInterfaceStorage
     public int CommitsLanded { get; private set; }
     /// <summary>False after a load that could neither read nor set aside the saved copy.</summary>
     public bool CommitsAllowed => _commitsAllowed;
+    /// <summary>Flushes started and not answered yet.</summary>
+    public int CommitsInFlight => _inFlight;
 
     public override void Initialize() => IsInitialized = true;
 
