@@ -1,5 +1,6 @@
 using System.Collections;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Localization;
 
 namespace DuckPond.Game;
 
@@ -75,7 +76,7 @@ public sealed class Bootstrap : Component
         platform.Initialize();
         yield return WaitFor(() => platform.IsInitialized, PlatformLimit, "the platform layer");
 
-        yield return WaitFor(() => LocalizationManager.IsLocalizationReady, StepLimit, "localisation");
+        yield return WaitFor(() => LocalizationSettings.Current.IsInitialized, StepLimit, "localisation");
         Log.I("Start-up: localisation ready");
 
         if (_inputManagerObject != null) _inputManagerObject.SetActive(true);
