@@ -14,9 +14,9 @@ public static class StageCatalogue
     public static List<Stage> Create() => new()
     {
         new Stage { stageID = BaseStageId, sceneAsset = SceneAddresses[0], stageName = "stage_base", supportedPlatforms = { "Mobile" } },
-        new Stage { stageID = RooftopStageId, sceneAsset = SceneAddresses[1], boundDLC = new DLC(DLCs.DLC2Stage1), stageName = "stage_rooftop", supportedPlatforms = { "Mobile" } },
-        new Stage { stageID = WinterStageId, sceneAsset = SceneAddresses[2], boundDLC = new DLC(DLCs.DLCStage2), stageName = "stage_winter", supportedPlatforms = { "Mobile" } },
-        new Stage { stageID = SpaceStageId, sceneAsset = SceneAddresses[3], boundDLC = new DLC(DLCs.DLCStage3), stageName = "stage_space", supportedPlatforms = { "Mobile" } },
+        new Stage { stageID = RooftopStageId, sceneAsset = SceneAddresses[1], boundDLC = new DLC(DLCs.DLCStage3), stageName = "stage_rooftop", supportedPlatforms = { "Mobile" } },
+        new Stage { stageID = WinterStageId, sceneAsset = SceneAddresses[2], boundDLC = new DLC(DLCs.DLC2Stage1), stageName = "stage_winter", supportedPlatforms = { "Mobile" } },
+        new Stage { stageID = SpaceStageId, sceneAsset = SceneAddresses[3], boundDLC = new DLC(DLCs.DLCStage2), stageName = "stage_space", supportedPlatforms = { "Mobile" } },
     };
 
     public static StageName CreateNames() => new()
