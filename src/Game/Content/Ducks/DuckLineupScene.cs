@@ -54,8 +54,9 @@ public static class DuckLineupScene
         c.fieldOfView = 40f;
         // Far enough back that the whole lineup fits the 16:9 frame, a little above for the grid's back rows.
         float distance = Math.Max(width * 0.72f + 2.2f, depth * 1.1f + 3f);
-        cam.transform.position = new Vector3(0, 1.2f + distance * 0.2f + depth * 0.5f, -distance);
-        cam.transform.LookAt(new Vector3(0, 0.5f, depth * 0.4f));
+        float height = rows > 1 ? distance * 0.75f : 1.2f + distance * 0.2f;
+        cam.transform.position = new Vector3(0, height, -distance * (rows > 1 ? 0.75f : 1f));
+        cam.transform.LookAt(new Vector3(0, 0.5f, depth * 0.5f));
 
         var sun = new SceneObject("Sun");
         var l = sun.AddComponent<Light>();

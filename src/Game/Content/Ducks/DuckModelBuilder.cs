@@ -106,7 +106,7 @@ public static class DuckModelBuilder
         private Vector3 T => H + new Vector3(0, Hr, 0);
         private float BodyTop => _f.BodyCentre.Y + _f.BodySize.Y * 0.5f;
         private Vector3 Eye(int side) => H + Vector3.Normalize(new Vector3(0.42f * side, 0.3f, 0.86f)) * Hr;
-        private Vector3 BeakTip => H + new Vector3(0, -0.08f * Hr / 0.31f, Hr + 0.13f);
+        private Vector3 BeakTip => H + new Vector3(0, -0.08f * Hr / 0.31f, Hr + 0.16f);
 
         private static Matrix4x4 M(Vector3 pos, Vector3 scale, Vector3 euler)
             => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(euler)) * Matrix4x4.CreateTranslation(pos);
@@ -142,7 +142,7 @@ public static class DuckModelBuilder
             Painted(head, M(H, new Vector3(_f.HeadSize), default), (p, n) => Paint(PartKind.Head, p, n));
 
             float k = Hr / 0.31f;
-            P(DuckPartMeshes.Beak, H + new Vector3(0, -0.08f * k, Hr * 0.88f), new Vector3(0.34f, 0.11f, 0.36f) * k, _look.Beak, new(-6, 0, 0));
+            P(DuckPartMeshes.Beak, H + new Vector3(0, -0.08f * k, Hr * 0.86f), new Vector3(0.38f, 0.14f, 0.42f) * k, _look.Beak, new(-6, 0, 0));
 
             var eyes = _look.Eyes;
             if (_look.Accessory == DuckAccessory.Screen) eyes = _look.AccessoryColor2;
@@ -267,9 +267,9 @@ public static class DuckModelBuilder
                     P(sm, t + new Vector3(0, 0.17f, 0) * w, 0.17f * w, c2);
                     break;
                 case DuckAccessory.NightCap:
-                    P(cone, t + new Vector3(0, 0.16f, -0.1f) * w, new Vector3(0.56f, 0.55f, 0.56f) * w, c1, new(-40, 0, 0));
+                    P(cone, t + new Vector3(0, 0.14f, -0.14f) * w, new Vector3(0.56f, 0.62f, 0.56f) * w, c1, new(-62, 0, 0));
                     P(cyl, t + new Vector3(0, -0.05f, 0) * w, new Vector3(0.6f, 0.08f, 0.6f) * w, c2);
-                    P(sm, t + new Vector3(0, 0.32f, -0.32f) * w, 0.14f * w, c2);
+                    P(sm, t + new Vector3(0, 0.2f, -0.44f) * w, 0.15f * w, c2);
                     break;
                 case DuckAccessory.Crown:
                     P(cyl, t + new Vector3(0, 0.02f, 0) * w, new Vector3(0.42f, 0.14f, 0.42f) * w, c1);
@@ -341,10 +341,10 @@ public static class DuckModelBuilder
                     P(sm, H + new Vector3(0, -0.27f, 0.16f) * w, 0.13f * w, c2);
                     break;
                 case DuckAccessory.Bow:
-                    Bow(t + new Vector3(0.14f, -0.05f, 0.02f) * w, 1f * w, c1, new(0, 0, 25));
+                    Bow(t + new Vector3(0.16f, -0.04f, 0.02f) * w, 1.7f * w, c1, new(0, 0, 25));
                     break;
                 case DuckAccessory.BowTie:
-                    Bow(neck + new Vector3(0, 0.0f, 0.25f), 0.9f, c1, new(0, 0, 0));
+                    Bow(neck + new Vector3(0, 0.0f, 0.26f), 1.3f, c1, new(0, 0, 0));
                     break;
                 case DuckAccessory.GiftRibbon:
                     P(box, _f.BodyCentre, new Vector3(_f.BodySize.X + 0.04f, _f.BodySize.Y + 0.02f, 0.14f), c1);
@@ -360,7 +360,7 @@ public static class DuckModelBuilder
                     for (int side = -1; side <= 1; side += 2)
                     {
                         if (side < 0 && _look.Accessory == DuckAccessory.Monocle) continue;
-                        P(DuckPartMeshes.Torus, Eye(side) + new Vector3(0.01f * side, 0, 0.03f), new Vector3(0.3f, 0.3f, 0.4f) * w, c1, new(90, 22 * side, 0));
+                        P(DuckPartMeshes.TorusLow, Eye(side) + new Vector3(0.01f * side, 0, 0.03f), new Vector3(0.3f, 0.3f, 0.4f) * w, c1, new(90, 22 * side, 0));
                     }
                     if (_look.Accessory == DuckAccessory.Glasses) P(box, Eye(1) with { X = 0 } + new Vector3(0, 0.01f, 0.06f) * w, new Vector3(0.08f, 0.03f, 0.03f) * w, c1);
                     else P(cyl, Eye(1) + new Vector3(0.06f, -0.14f, 0.0f) * w, new Vector3(0.012f, 0.24f, 0.012f) * w, c1, new(0, 0, 18));
@@ -461,7 +461,7 @@ public static class DuckModelBuilder
                     break;
                 case DuckAccessory.Horns:
                     for (int side = -1; side <= 1; side += 2)
-                        P(cone, t + new Vector3(0.17f * side, -0.02f, 0.0f) * w, new Vector3(0.11f, 0.26f, 0.11f) * w, c1, new(0, 0, -30 * side));
+                        P(cone, t + new Vector3(0.18f * side, 0.0f, 0.0f) * w, new Vector3(0.13f, 0.34f, 0.13f) * w, c1, new(0, 0, -32 * side));
                     break;
                 case DuckAccessory.Antlers:
                     for (int side = -1; side <= 1; side += 2)
@@ -489,7 +489,7 @@ public static class DuckModelBuilder
                     break;
                 case DuckAccessory.Mohawk:
                     for (int i = 0; i < 4; i++)
-                        P(cone, H + new Vector3(0, Hr * 0.96f, 0.12f - i * 0.11f) + new Vector3(0, -i * 0.012f, 0), new Vector3(0.08f, 0.24f, 0.16f) * w, c1, new(-18 * i + 10, 0, 0));
+                        P(cone, H + new Vector3(0, Hr * 0.98f, 0.14f - i * 0.12f) + new Vector3(0, -i * 0.015f, 0), new Vector3(0.1f, 0.34f, 0.2f) * w, c1, new(-18 * i + 12, 0, 0));
                     break;
                 case DuckAccessory.Afro:
                     P(sm, H + new Vector3(0, 0.2f, -0.13f) * w, new Vector3(0.86f, 0.62f, 0.72f) * w, c1);
@@ -614,7 +614,7 @@ public static class DuckModelBuilder
                     {
                         float a = i * MathF.Tau / 6 + 0.5f;
                         var dir = new Vector3(MathF.Cos(a), 0.35f, MathF.Sin(a));
-                        P(cone, _f.BodyCentre + dir * _f.BodySize * 0.5f, new Vector3(0.1f, 0.2f, 0.1f), c1,
+                        P(cone, _f.BodyCentre + dir * _f.BodySize * 0.52f, new Vector3(0.13f, 0.28f, 0.13f), c1,
                             new(MathF.Sin(a) * 70, 0, -MathF.Cos(a) * 70));
                     }
                     break;
@@ -659,8 +659,8 @@ public static class DuckModelBuilder
                     {
                         float a = i * MathF.Tau / 6 + 0.26f;
                         var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                        P(cone, new Vector3(0, 0.1f, _f.BodyCentre.Z) + dir * new Vector3(bodyHalf.X + 0.12f, 0, bodyHalf.Z + 0.1f), new Vector3(0.12f, 0.42f, 0.12f), c1,
-                            new(MathF.Sin(a) * 80, 0, -MathF.Cos(a) * 80));
+                        P(cone, new Vector3(0, 0.22f, _f.BodyCentre.Z) + dir * new Vector3(bodyHalf.X + 0.14f, 0, bodyHalf.Z + 0.12f), new Vector3(0.15f, 0.5f, 0.15f), c1,
+                            new(MathF.Sin(a) * 65, 0, -MathF.Cos(a) * 65));
                     }
                     break;
                 case DuckAccessory.Screen:
@@ -672,8 +672,8 @@ public static class DuckModelBuilder
                     P(DuckPartMeshes.TorusLow, new Vector3(0, _f.BodyCentre.Y + 0.05f, _f.BodyCentre.Z), new Vector3(1.75f, 0.6f, 1.85f), c2);
                     break;
                 case DuckAccessory.PlanetRing:
-                    P(DuckPartMeshes.Torus, _f.BodyCentre + new Vector3(0, 0.06f, 0), new Vector3(1.65f, 0.5f, 1.85f), c1, new(12, 0, 10));
-                    P(DuckPartMeshes.TorusLow, _f.BodyCentre + new Vector3(0, 0.06f, 0), new Vector3(1.95f, 0.4f, 2.15f), c2, new(12, 0, 10));
+                    P(DuckPartMeshes.Torus, _f.BodyCentre + new Vector3(0, 0.06f, 0), new Vector3(1.7f, 0.4f, 1.85f), c1, new(12, 0, 10));
+                    P(DuckPartMeshes.Torus, _f.BodyCentre + new Vector3(0, 0.06f, 0), new Vector3(2.05f, 0.25f, 2.2f), c2, new(12, 0, 10));
                     break;
                 case DuckAccessory.SpaceHelmet:
                     P(DuckPartMeshes.TorusLow, neck + new Vector3(0, 0.02f, -0.02f), new Vector3(0.78f, 1.3f, 0.78f) * w, c1);
@@ -695,7 +695,7 @@ public static class DuckModelBuilder
                 case DuckAccessory.BoxingGloves:
                     for (int side = -1; side <= 1; side += 2)
                     {
-                        var g = new Vector3((bodyHalf.X + 0.05f) * side, _f.BodyCentre.Y + 0.12f, _f.BodyCentre.Z + bodyHalf.Z * 0.55f);
+                        var g = new Vector3((bodyHalf.X - 0.02f) * side, _f.BodyCentre.Y + 0.12f, _f.BodyCentre.Z + bodyHalf.Z * 0.55f);
                         P(sm, g, new Vector3(0.26f, 0.26f, 0.3f), c1);
                         P(cyl, g + new Vector3(0, 0, -0.17f), new Vector3(0.19f, 0.08f, 0.19f), c2, new(90, 0, 0));
                     }
