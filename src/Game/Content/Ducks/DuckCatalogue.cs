@@ -125,7 +125,7 @@ public static class DuckCatalogue
         new(Winter, R, "DuckWinter3Dog", L("#C8904A", A.FloppyEars, "#6A4020", null, P.Spots, "#F0E0C0", beak: "#2A1A10")),
         new(Winter, R, "DuckWinter9Reindeer", L("#8A5A30", A.Antlers, "#E8D8B0", null, P.Belly, "#E8D0A8", beak: "#E01E1E")),
         new(Winter, R, "DuckWinter10Yeti", L("#E8F0FF", A.None, null, null, P.Speckles, "#A8B8D0", S.Tall, beak: "#6A7A9A")),
-        new(Winter, SR, "DuckWinter1Iced", L("#A8E0FF", A.IceBlock, "#D8F4FF", "#FFFFFF", P.Gradient, "#FFFFFF")),
+        new(Winter, SR, "DuckWinter1Iced", L("#A8E0FF", A.IceBlock, "#9CD8F4", "#FFFFFF", P.Gradient, "#FFFFFF")),
         new(Winter, SR, "DuckWinter2Lumberduck", L("#D02828", A.Beard, "#6A3A1A", null, P.Checker, "#1A1A1A")),
 
         // ---- Pack 3: toys, tricks and jelly ----------------------------------------------------------------

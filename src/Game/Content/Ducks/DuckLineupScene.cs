@@ -6,7 +6,7 @@ namespace DuckPond.Game;
 
 /// <summary>
 /// Look-development scenes: ducks side by side on calm water in a sunny light, for checking at a glance that
-/// every kind reads as a rubber duck and differs from the others. "DuckLineup" holds the first duck of each set,
+/// every kind reads as a rubber duck and differs from the others. "DuckLineup" holds one showpiece duck of each set,
 /// "BaseSetLineup" every base-content duck in a grid, and "SetLineup_" + set id every duck of that set.
 /// </summary>
 public static class DuckLineupScene
@@ -30,7 +30,8 @@ public static class DuckLineupScene
 
     public static void BuildSets(Scene scene)
     {
-        var ids = DuckCatalogue.CreateSets().Select(s => s.AllDucks().First().duckID).ToList();
+        // Each set's showpiece: its first super-rare duck, or its first duck when it has no super-rare ones.
+        var ids = DuckCatalogue.CreateSets().Select(s => (s.superRareDucks.FirstOrDefault() ?? s.AllDucks().First()).duckID).ToList();
         Build(ids, ids.Count);
     }
 

@@ -24,7 +24,7 @@ public static class DuckModelBuilder
     public static Mesh GetMesh(string duckID) => s_meshes.GetOrAdd(duckID, id => Build(LookOf(id), id));
 
     /// <summary>Where the model of a catalogue duck has its floating points, label and body.</summary>
-    public static DuckAnchors GetAnchors(string duckID) => Anchors(LookOf(duckID));
+    public static DuckAnchors GetAnchors(string duckID) => Anchors(LookOf(duckID), GetMesh(duckID));
 
     private static DuckLook LookOf(string id) => DuckCatalogue.GetLook(id) ?? DuckCatalogue.GetLook("Duck1Base")!;
 
@@ -37,7 +37,8 @@ public static class DuckModelBuilder
         return ctx.B.Build("Duck " + name);
     }
 
-    public static DuckAnchors Anchors(DuckLook look)
+    /// <summary>The working points of a model built from <paramref name="look"/>; <paramref name="model"/> is that model when already built.</summary>
+    public static DuckAnchors Anchors(DuckLook look, Mesh? model = null)
     {
         var f = Frame.Of(look.Shape);
         float s = look.Size;
@@ -50,11 +51,9 @@ public static class DuckModelBuilder
             new Vector3(hb.X * 0.6f, 0.08f, f.BodyCentre.Z - hb.Z * 0.55f) * s,
             f.HeadCentre * s,
         };
-        float top = Math.Max(GetTop(look), (f.HeadCentre.Y + f.HeadSize * 0.5f) * s);
+        float top = Math.Max((model ?? Build(look, "probe")).BoundsMax.Y, (f.HeadCentre.Y + f.HeadSize * 0.5f) * s);
         return new DuckAnchors(points, new Vector3(0, top + 0.3f, 0), f.BodyCentre * s, f.BodySize * s, f.HeadCentre * s, f.HeadSize * 0.5f * s);
     }
-
-    private static float GetTop(DuckLook look) => Build(look, "probe").BoundsMax.Y;
 
     // ---- proportions ------------------------------------------------------------------------------------
 
@@ -70,7 +69,7 @@ public static class DuckModelBuilder
             DuckShape.Slim => Classic with { BodyCentre = new(0, 0.29f, -0.05f), BodySize = new(0.74f, 0.58f, 1.18f), TailSize = new(0.32f, 0.26f, 0.46f), HeadCentre = new(0, 0.94f, 0.34f), HeadSize = 0.54f },
             DuckShape.Round => Classic with { BodyCentre = new(0, 0.45f, 0), BodySize = new(1.0f, 0.9f, 1.0f), HeadCentre = new(0, 1.03f, 0.2f), HeadSize = 0.6f, Tail = false },
             DuckShape.Flat => Classic with { BodyCentre = new(0, 0.21f, -0.05f), BodySize = new(1.12f, 0.42f, 1.32f), TailCentre = new(0, 0.33f, -0.7f), HeadCentre = new(0, 0.66f, 0.34f), HeadSize = 0.58f },
-            DuckShape.Tall => Classic with { BodyCentre = new(0, 0.48f, -0.05f), BodySize = new(0.85f, 0.96f, 1.0f), TailCentre = new(0, 0.76f, -0.52f), HeadCentre = new(0, 1.18f, 0.22f), HeadSize = 0.6f },
+            DuckShape.Tall => Classic with { BodyCentre = new(0, 0.42f, -0.05f), BodySize = new(0.88f, 0.84f, 1.12f), TailCentre = new(0, 0.68f, -0.6f), HeadCentre = new(0, 1.08f, 0.27f), HeadSize = 0.6f },
             DuckShape.BigHead => Classic with { HeadCentre = new(0, 1.0f, 0.28f), HeadSize = 0.84f },
             DuckShape.BoxBody => Classic with { BodySize = new(0.9f, 0.62f, 1.08f), TailCentre = new(0, 0.52f, -0.56f), HeadCentre = new(0, 0.9f, 0.28f), BoxBody = true },
             DuckShape.BoxHead => Classic with { HeadCentre = new(0, 0.88f, 0.28f), HeadSize = 0.6f, BoxHead = true },
