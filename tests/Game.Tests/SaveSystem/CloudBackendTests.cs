@@ -105,6 +105,20 @@ public sealed class CloudBackendTests
     }
 
     [Fact]
+    public void Quitting_waits_for_a_commit_already_on_its_way()
+    {
+        using var game = new TestGame();
+        game.BootToIntro();
+        DataInterface.SetString("MUL_USERNAME", "in flight");
+        DataInterface.Save();
+
+        game.World.RequestQuit();
+
+        Assert.Equal(0, game.Cloud.CommitsInFlight);
+        Assert.Contains("\nMUL_USERNAME\nin flight\n", File.ReadAllText(game.CloudSave));
+    }
+
+    [Fact]
     public void Each_commit_keeps_the_previous_copy_beside_it_and_the_newest_request_lands_last()
     {
         using var game = new TestGame();

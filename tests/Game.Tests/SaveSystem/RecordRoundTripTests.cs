@@ -124,4 +124,36 @@ public sealed class RecordRoundTripTests
         Assert.Equal(ducks.code, stored.code);
         Assert.Equal("InvalidId", ducks.GetDuckName("nobody"));
     }
+
+    [Fact]
+    public void ClearData_empties_the_store_and_resets_the_records_to_their_defaults()
+    {
+        using var game = new TestGame();
+        game.BootToIntro();
+        var saves = Saves.instance!;
+        saves.settingsSave.musicVolume = 0.1f;
+        saves.settingsSave.Save();
+        saves.gameSave.stageID = "WinterStage";
+        saves.gameSave.Save(0);
+        saves.ducksSave.ducksFound.Add("Duck1Base");
+
+        saves.ClearData();
+
+        Assert.False(DataInterface.HasKey(DataInterface.SettingsKey));
+        Assert.False(DataInterface.CheckSaves());
+        Assert.Equal(0.8f, saves.settingsSave.musicVolume); // the first scene's default
+        Assert.Equal("BaseStage", saves.gameSave.stageID);
+        Assert.Empty(saves.ducksSave.ducksFound);
+        Assert.NotEqual("", saves.ducksSave.code);
+    }
+
+    [Fact]
+    public void Resetting_settings_that_were_never_loaded_logs_and_falls_back_to_zero()
+    {
+        using var game = new TestGame();
+        var s = new SceneObject("s").AddComponent<SettingsFile>();
+        s.Reset();
+        Assert.Equal(0f, s.musicVolume);
+        Assert.Contains(game.World.Log.Lines, l => l.level == LogLevel.Error && l.text == "Settings data resetted but with default values");
+    }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using DuckPond.Engine.Core;
-using DuckPond.Engine.Localization;
 
 namespace DuckPond.Game;
 
@@ -76,7 +75,7 @@ public sealed class Bootstrap : Component
         platform.Initialize();
         yield return WaitFor(() => platform.IsInitialized, PlatformLimit, "the platform layer");
 
-        yield return WaitFor(() => LocalizationSettings.Current.IsInitialized, StepLimit, "localisation");
+        yield return WaitFor(() => LocalizationManager.IsLocalizationReady, StepLimit, "localisation");
         Log.I("Start-up: localisation ready");
 
         if (_inputManagerObject != null) _inputManagerObject.SetActive(true);
