@@ -1135,6 +1135,7 @@ public sealed class SessionRunner : Component
         var obj = copy.GetComponent<NetworkedObject>()!;
         obj.KeepAcrossSceneLoads = sp.Keep;
         Attach(obj, sp.Id, sp.Template, sp.Authority);
+        obj.streamed?.BecomeRemote();
         for (int i = 0; i < obj.behaviours.Length && i < sp.States.Length; i++)
         {
             var b = obj.behaviours[i];
