@@ -18,6 +18,9 @@ namespace DuckPond.Engine.Networking;
 /// </summary>
 public sealed class SessionRunner : Component
 {
+    /// <summary>The most players a session may be started for.</summary>
+    public const int MaxPlayerLimit = 64;
+
     /// <summary>The session name that only lists the sessions of the directory.</summary>
     public const string LobbySessionName = "-LOBBY-";
 
@@ -104,7 +107,8 @@ public sealed class SessionRunner : Component
     public string SessionName => _args.SessionName;
     /// <summary>The scene number of the session.</summary>
     public int Scene { get; private set; } = -1;
-    public int MaxPlayers => Math.Clamp(_args.PlayerCount, 1, 64);
+    /// <summary>At most this many players, the host included: the host's start argument (a client learns it in the welcome).</summary>
+    public int MaxPlayers { get; private set; } = 8;
     /// <summary>The network tick: advanced each fixed step; a client follows the host's.</summary>
     public int Tick { get; private set; }
     public float DeltaTime => World.FixedStep;
@@ -208,6 +212,7 @@ public sealed class SessionRunner : Component
     {
         _args = args;
         _mode = args.GameMode;
+        MaxPlayers = Math.Clamp(args.PlayerCount, 1, MaxPlayerLimit);
         _directory = args.Directory ?? DefaultDirectory;
         _stage = ClientStage.None;
         _server = null;
@@ -792,6 +797,7 @@ public sealed class SessionRunner : Component
         _w.Int(p.Player.PlayerId);
         _w.Int(Scene);
         _w.Int(Tick);
+        _w.Byte((byte)MaxPlayers);
         WriteProps(_w, _props);
         peer.Send(_w.Span, NetworkProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
         _publishDirty = true;
@@ -1056,8 +1062,11 @@ public sealed class SessionRunner : Component
         int player = r.Int(1, int.MaxValue);
         int scene = r.Int(-1, int.MaxValue);
         int tick = r.Int(0, int.MaxValue);
+        int max = r.Byte();
+        if (max < 2 || max > MaxPlayerLimit) throw new MalformedPacketException($"room of {max} players");
         var props = ReadProps(ref r);
         r.End();
+        MaxPlayers = max;
         LocalPlayer = new PlayerRef(player);
         Tick = tick;
         foreach (var kv in props) _props[kv.Key] = kv.Value;
