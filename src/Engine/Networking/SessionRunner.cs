@@ -450,13 +450,13 @@ public sealed class SessionRunner : Component
         obj.behaviours = obj.sceneObject.GetComponentsInChildren<NetworkedBehaviour>(true).ToArray();
         for (int i = 0; i < obj.behaviours.Length; i++) obj.behaviours[i].InitState(obj, i);
         obj.streamed = obj.GetComponent<NetworkedTransform>();
-        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         _objects[id] = obj;
         _objectOrder.Add(obj);
     }
 
     private void FinishSpawn(NetworkedObject obj)
     {
+        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         foreach (var b in obj.behaviours)
         {
             try { b.Spawned(); }
@@ -514,7 +514,12 @@ public sealed class SessionRunner : Component
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> update)
     {
         if (!IsServer) { Log.W("Session properties are updated by the host only."); return; }
-        foreach (var kv in update) _props[kv.Key] = kv.Value;
+        foreach (var kv in update)
+        {
+            if (!_props.ContainsKey(kv.Key) && _props.Count >= NetworkProtocol.MaxProperties)
+            { Log.E($"Session property '{kv.Key}' not added: at most {NetworkProtocol.MaxProperties} properties."); continue; }
+            _props[kv.Key] = kv.Value;
+        }
         if (_mode != GameMode.Host) return;
         _w.Reset();
         _w.Type(MessageType.Properties);
@@ -1012,7 +1017,7 @@ public sealed class SessionRunner : Component
                 case MessageType.Properties:
                     var props = ReadProps(ref r);
                     r.End();
-                    foreach (var kv in props) _props[kv.Key] = kv.Value;
+                    MergeProps(props);
                     break;
                 case MessageType.PlayerJoined:
                 case MessageType.PlayerLeft:
@@ -1051,6 +1056,14 @@ public sealed class SessionRunner : Component
         }
     }
 
+    /// <summary>Merges an update by key; an update that would grow the properties past their bound is refused whole.</summary>
+    private void MergeProps(List<KeyValuePair<string, SessionProperty>> props)
+    {
+        int added = props.Select(kv => kv.Key).Distinct().Count(k => !_props.ContainsKey(k));
+        if (_props.Count + added > NetworkProtocol.MaxProperties) throw new MalformedPacketException($"session properties past {NetworkProtocol.MaxProperties}");
+        foreach (var kv in props) _props[kv.Key] = kv.Value;
+    }
+
     private void RequireLive(MessageType t)
     {
         if (_stage != ClientStage.Live) throw new MalformedPacketException($"{t} before the snapshot");
@@ -1069,7 +1082,7 @@ public sealed class SessionRunner : Component
         MaxPlayers = max;
         LocalPlayer = new PlayerRef(player);
         Tick = tick;
-        foreach (var kv in props) _props[kv.Key] = kv.Value;
+        MergeProps(props);
         _stage = ClientStage.Loading;
         Log.I($"Welcomed into '{_args.SessionName}' as {LocalPlayer}, scene {scene}.");
         Raise(c => c.OnConnectedToServer(this));
