@@ -41,6 +41,8 @@ public sealed class SessionRunner : Component
     public int MalformedPacketLimit = NetworkProtocol.MaxMalformedPackets;
     /// <summary>Milliseconds without a packet before LiteNetLib gives a peer up (and a connect attempt fails).</summary>
     public int DisconnectTimeoutMs = 5000;
+    /// <summary>Milliseconds a client keeps trying to reach a host before the join fails as a time-out.</summary>
+    public int ConnectTimeoutMs = 5000;
 
     /// <summary>One streamed body: id, position, packed rotation, half-precision velocity.</summary>
     private const int StreamRecordBytes = 4 + 12 + 4 + 6;
@@ -253,6 +255,8 @@ public sealed class SessionRunner : Component
             ChannelsCount = 2,
             EnableStatistics = true,
             DisconnectTimeout = DisconnectTimeoutMs,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, ConnectTimeoutMs / 250),
             UnconnectedMessagesEnabled = false,
         };
         _listener.NetworkReceiveEvent += OnNetworkReceive;
