@@ -16,5 +16,7 @@ internal static class IntroScene
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>();
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.8f, 0);
+
+        IntroSessionObjects.Add(scene);
     }
 }

@@ -13,6 +13,9 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     /// <summary>The string-table folder beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Localization");
 
+    /// <summary>Whether the localisation facility has finished initialising; start-up polls it once a frame.</summary>
+    public static bool IsLocalizationReady => LocalizationSettings.Current.IsInitialized;
+
     /// <summary>The name filter, built with the word lists when the manager is created.</summary>
     public WordFilter filter { get; private set; } = null!;
 
