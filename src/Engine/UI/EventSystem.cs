@@ -35,8 +35,8 @@ public sealed class EventSystem
         Input = new DeviceUiInput(world);
     }
 
-    /// <summary>The event system of the current World, or null when it has no UI.</summary>
-    public static EventSystem? current => World.CurrentOrNull?.GetSystem<UISystem>()?.EventSystem;
+    /// <summary>The event system of the current World (its UI is created on first use), or null outside a World.</summary>
+    public static EventSystem? current => World.CurrentOrNull is { } w ? UISystem.Of(w).EventSystem : null;
 
     /// <summary>Where actions and the pointer come from (the menu input player, once the input layer plugs it in).</summary>
     public IUiInput Input { get; set; }
