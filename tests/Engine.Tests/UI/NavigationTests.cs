@@ -149,4 +149,23 @@ public class NavigationTests
         s.Tap(b);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void While_the_input_layers_UI_module_is_disabled_the_event_system_takes_no_input()
+    {
+        using var s = new UiScene();
+        var module = new SceneObject("EventSystem").AddComponent<UIInputModule>();
+        module.enabled = false;
+        var b = Buttons(s, 1)[0];
+        int clicks = 0;
+        b.onClick += () => clicks++;
+
+        s.Tap(b);
+        Assert.Equal(0, clicks);
+        Assert.IsType<ModuleUiInput>(s.Events.Input);
+
+        module.enabled = true;
+        s.Tap(b);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -39,7 +39,7 @@ public class PointerTests
 
         s.Tap(b);
         s.Events.SetSelectedGameObject(b.sceneObject);
-        s.TapKey(Input.Key.Enter);
+        s.TapKey(DuckPond.Engine.Input.Key.Enter);
 
         Assert.Equal(0, clicks);
         Assert.Equal(groupInteractable ? 1 : 0, relayed); // a non-interactable group swallows every pointer event

@@ -22,7 +22,7 @@ public sealed class UiScene : IDisposable
 
     public void Tap(Component c) { T.Host.Device.Tap(At(c)); T.Host.Step(3); }
 
-    public void TapKey(Input.Key k) { T.Host.Device.Tap(k); T.Host.Step(2); }
+    public void TapKey(DuckPond.Engine.Input.Key k) { T.Host.Device.Tap(k); T.Host.Step(2); }
 
     public DrawList Draw()
     {
