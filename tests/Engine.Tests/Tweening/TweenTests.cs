@@ -69,6 +69,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_relative_tween_moves_by_its_value_from_where_it_starts()
+    {
+        using var t = new TestWorld();
+        var o = new SceneObject("Close");
+        o.transform.localEulerAngles = new Vector3(0, 0, 10);
+        o.transform.TweenRotation(new Vector3(0, 0, 5), 0.25f).SetRelative().SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        t.Host.RunFor(0.25f);
+        Assert.Equal(15f, o.transform.localEulerAngles.Z, 1);
+        t.Host.RunFor(0.3f);
+        Assert.Equal(10f, o.transform.localEulerAngles.Z, 1);
+    }
+
+    [Fact]
     public void A_custom_curve_shapes_progress()
     {
         using var t = new TestWorld(frameDelta: 0.05f);
@@ -181,7 +194,7 @@ public class TweenTests
            .AppendInterval(0.1f)
            .Append(Tweens.To(() => b, v => b = v, 1f, 0.2f).OnComplete(() => log.Add("b")))
            .OnComplete(() => log.Add("done"));
-        seq.SetRealTime();
+        Assert.Same(seq, seq.SetRealTime()); // settings keep the sequence's own type
         t.World.Time.timeScale = 0;
 
         t.Host.RunFor(0.25f);
