@@ -90,15 +90,20 @@ static void Build()
     es.SetSelectedGameObject(play.sceneObject);
     var opener = panel.sceneObject.AddComponent<PanelScript>();
     opener.dropdown = dropdown;
+    opener.late = UiFactory.Text("Late", p, new Vector2(0, -470), new Vector2(1700, 50), "", 30, TextAnchor.MiddleCenter, Color.white);
 }
 
 sealed class PanelScript : Component
 {
     public Dropdown? dropdown;
+    public Text? late;
     private int _frames;
 
     protected override void Update()
     {
-        if (++_frames == 30) dropdown?.Show();
+        ++_frames;
+        if (_frames == 30) dropdown?.Show();
+        // Characters nobody drew before: the atlases of their fonts are rebuilt on the fly.
+        if (_frames == 40 && late != null) late.text = "Новые буквы: Ђ ж ß ü — 新しい漢字: 鴨 鳥 — 새 글자: 꽥 — 新字: 鸭";
     }
 }
