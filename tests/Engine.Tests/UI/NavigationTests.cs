@@ -167,5 +167,12 @@ public class NavigationTests
         module.enabled = true;
         s.Tap(b);
         Assert.Equal(1, clicks);
+
+        module.allowMouseInput = false;          // only the sources the module allows reach the UI
+        s.Tap(b);
+        Assert.Equal(1, clicks);
+        s.T.Host.Device.UseTouch = true;
+        s.Tap(b);
+        Assert.Equal(2, clicks);
     }
 }
