@@ -38,7 +38,7 @@ public static class RooftopScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        var pool = kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, PoolWater);
+        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, PoolWater, new PoolOpening(PoolSide.East, -CabinHalfZ, CabinHalfZ, WaterHeight - 1f));
         OpenElevatorDoorway(kit);
         Roof(kit);
         Penthouse(kit);
@@ -60,13 +60,10 @@ public static class RooftopScenery
         return kit.Finish(spawn, sky, new Vector3(TowerMinX - 3f, -4f, RoofMinZ - 3f), new Vector3(RoofMaxX + 3f, TowerTop + 5f, RoofMaxZ + 3f));
     }
 
-    /// <summary>The pool's east wall has the elevator's lower doorway in it: ducks float through into the cabin.</summary>
+    /// <summary>The elevator's cabin behind the doorway in the pool's east wall: ducks float through into it.</summary>
     private static void OpenElevatorDoorway(StageKit kit)
     {
-        kit.Colliders.RemoveAll(c => c.Name == "Pool.WallEast");
-        float x = PoolSize.X / 2, bottom = WaterHeight - PoolDepth, top = RoofTop + 3f;
-        kit.Collider("Pool.WallEastSouth", new(x, bottom, -PoolSize.Y / 2), new(x + 0.5f, top, -CabinHalfZ));
-        kit.Collider("Pool.WallEastNorth", new(x, bottom, CabinHalfZ), new(x + 0.5f, top, PoolSize.Y / 2));
+        float x = PoolSize.X / 2;
         // The cabin's own water, level with the pool.
         var cabin = new Vector2((x + CabinMaxX) / 2, 0f);
         var size = new Vector2(CabinMaxX - x, CabinHalfZ * 2);

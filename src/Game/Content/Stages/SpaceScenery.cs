@@ -38,7 +38,7 @@ public static class SpaceScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, GlowWater);
+        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, GlowWater, new PoolOpening(PoolSide.North, -ChannelHalfX, ChannelHalfX, -1f));
         StationDeck(kit);
         TunnelOfLove(kit);
         RobotAndBullseye(kit);
@@ -87,8 +87,9 @@ public static class SpaceScenery
         })
             kit.Metal.Quad(a, new(a.X, a.Y, b.Z), b, new(a.X, b.Y, a.Z), n, DarkHull);
         // Pool edge: dark coping with a neon strip.
-        kit.Frame(kit.Metal, PoolCenter, PoolSize, 1f, -0.3f, Deck + 0.1f, DarkHull);
-        kit.Frame(kit.Glow, PoolCenter, PoolSize + new Vector2(2.2f), 0.12f, Deck + 0.1f, Deck + 0.16f, Neon);
+        var mouth = new PoolOpening(PoolSide.North, -ChannelHalfX, ChannelHalfX, -1f);
+        kit.Frame(kit.Metal, PoolCenter, PoolSize, 1f, -0.3f, Deck + 0.1f, DarkHull, mouth);
+        kit.Frame(kit.Glow, PoolCenter, PoolSize + new Vector2(2.2f), 0.12f, Deck + 0.1f, Deck + 0.16f, Neon, mouth with { From = -ChannelHalfX - 0.6f, To = ChannelHalfX + 0.6f });
         // Rails with glowing posts round the deck's edge.
         var rail = new Color(0.7f, 0.75f, 0.85f);
         var corners = new[] { new Vector3(DeckMinX, Deck + 1.1f, DeckMinZ), new Vector3(DeckMaxX, Deck + 1.1f, DeckMinZ), new Vector3(DeckMaxX, Deck + 1.1f, DeckMaxZ), new Vector3(DeckMinX, Deck + 1.1f, DeckMaxZ) };
@@ -152,9 +153,6 @@ public static class SpaceScenery
             kit.Collider(x < 0 ? "TunnelOfLove.West" : "TunnelOfLove.East", new(x + (x < 0 ? -0.5f : 0f), -1f, z1), new(x + (x < 0 ? 0f : 0.5f), TunnelHeight, RoomMinZ));
         }
         kit.WaterAreas.Add(new WaterArea("TunnelOfLove", channelCenter, channelSize, WaterHeight, 1f));
-        kit.Colliders.RemoveAll(c => c.Name == "Pool.WallNorth");
-        kit.Collider("Pool.WallNorthWest", new(-PoolSize.X / 2 - 0.5f, -PoolDepth, z1), new(-ChannelHalfX, Deck + 3f, z1 + 0.5f));
-        kit.Collider("Pool.WallNorthEast", new(ChannelHalfX, -PoolDepth, z1), new(PoolSize.X / 2 + 0.5f, Deck + 3f, z1 + 0.5f));
         // The tunnel: pink arches and a roof, a heart over the entrance.
         for (int k = 0; k <= 6; k++)
         {

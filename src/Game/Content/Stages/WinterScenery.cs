@@ -42,7 +42,7 @@ public static class WinterScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        kit.Pool("IcePool", PoolCenter, PoolSize, WaterHeight, PoolDepth, IcyTile, IcyWater);
+        kit.Pool("IcePool", PoolCenter, PoolSize, WaterHeight, PoolDepth, IcyTile, IcyWater, new PoolOpening(PoolSide.East, -DockHalfZ, DockHalfZ, -1.2f));
         IcePoolEdges(kit);
         GroundAndMountains(kit);
         CableCar(kit);
@@ -85,10 +85,6 @@ public static class WinterScenery
         kit.Glass.Quad(new(x0, 0.06f, z0), new(x1, 0.06f, z0), new(x1, 0.06f, z0 + 0.8f), new(x0, 0.06f, z0 + 0.8f), Vector3.UnitY, ice);
         kit.Glass.Quad(new(x0, 0.06f, z1 - 0.8f), new(x1, 0.06f, z1 - 0.8f), new(x1, 0.06f, z1), new(x0, 0.06f, z1), Vector3.UnitY, ice);
         kit.Glass.Quad(new(x0, 0.06f, z0 + 0.8f), new(x0 + 0.8f, 0.06f, z0 + 0.8f), new(x0 + 0.8f, 0.06f, z1 - 0.8f), new(x0, 0.06f, z1 - 0.8f), Vector3.UnitY, ice);
-        // The pool's east wall has the dock's opening.
-        kit.Colliders.RemoveAll(c => c.Name == "IcePool.WallEast");
-        kit.Collider("IcePool.WallEastSouth", new(x1, -PoolDepth, z0), new(x1 + 0.5f, Ground + 3f, -DockHalfZ));
-        kit.Collider("IcePool.WallEastNorth", new(x1, -PoolDepth, DockHalfZ), new(x1 + 0.5f, Ground + 3f, z1));
         kit.Anchor("IcePool.Trigger", new(0f, WaterHeight, 0f));
     }
 
