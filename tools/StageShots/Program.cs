@@ -60,6 +60,24 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
     shots.Add(($"{i}-{h.Name}", h.Eye, h.Target, h.EntryFieldOfView));
 }
 
+// `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
+if (args.Length > 2 && args[2] == "--fps")
+{
+    using var timing = new WindowHost(world);
+    // STAGESHOTS_HIDE=Windows,Glass hides those surfaces, to find what a stage's frame time goes on.
+    foreach (var part in (Environment.GetEnvironmentVariable("STAGESHOTS_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var r in layout.Root.GetComponentsInChildren<MeshRenderer>())
+            if (r.sceneObject.name.StartsWith(part + ".")) r.visible = false;
+    var s0 = shots[0];
+    camera!.transform.position = s0.eye;
+    camera.transform.LookAt(s0.target);
+    camera.fieldOfView = s0.fov;
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    int ran = timing.Run(300);
+    Console.WriteLine($"{sceneName}: {ran / clock.Elapsed.TotalSeconds:F1} fps over {ran} frames");
+    return 0;
+}
+
 const int framesPerShot = 4;
 using var window = new WindowHost(world);
 window.Run(shots.Count * framesPerShot, null, frame =>

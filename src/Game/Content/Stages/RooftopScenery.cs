@@ -238,8 +238,8 @@ public static class RooftopScenery
             kit.Concrete.BoxMinMax(new(c.X - w / 2 - 0.3f, top, c.Y - d / 2 - 0.3f), new(c.X + w / 2 + 0.3f, top + 1.2f, c.Y + d / 2 + 0.3f), new Color(0.55f, 0.55f, 0.58f));
         }
         // Streets far below, and the sea beyond the shore line to the south.
-        kit.Concrete.Quad(new(-700, StreetLevel, -60), new(700, StreetLevel, -60), new(700, StreetLevel, 700), new(-700, StreetLevel, 700), Vector3.UnitY, new Color(0.45f, 0.45f, 0.47f));
-        kit.Plain.Quad(new(-700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -60), new(-700, StreetLevel - 0.5f, -60), Vector3.UnitY, new Color(0.2f, 0.42f, 0.6f));
+        kit.Backdrop.Quad(new(-700, StreetLevel, -60), new(700, StreetLevel, -60), new(700, StreetLevel, 700), new(-700, StreetLevel, 700), Vector3.UnitY, new Color(0.45f, 0.45f, 0.47f));
+        kit.Backdrop.Quad(new(-700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -60), new(-700, StreetLevel - 0.5f, -60), Vector3.UnitY, new Color(0.2f, 0.42f, 0.6f));
         kit.Anchor("OpenSea", new(0f, StreetLevel, -300f), 180f);
     }
 

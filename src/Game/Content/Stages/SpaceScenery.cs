@@ -340,11 +340,11 @@ public static class SpaceScenery
         {
             float from = MathF.PI * k / 6, to = MathF.PI * (k + 1) / 6;
             var band = k % 2 == 0 ? new Color(0.85f, 0.6f, 0.4f) : new Color(0.7f, 0.45f, 0.35f);
-            kit.Plain.Sphere(Matrix4x4.CreateScale(80f) * Matrix4x4.CreateTranslation(planet), band, 3, 24, fromPhi: from, toPhi: to);
+            kit.Backdrop.Sphere(Matrix4x4.CreateScale(80f) * Matrix4x4.CreateTranslation(planet), band, 3, 24, fromPhi: from, toPhi: to);
         }
         var tilt = Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationZ(0.2f) * Matrix4x4.CreateTranslation(planet);
-        kit.Plain.Torus(Matrix4x4.CreateScale(1f, 0.05f, 1f) * tilt, 125f, 18f, new Color(0.8f, 0.75f, 0.65f), 32, 4);
-        kit.Plain.Sphere(new Vector3(-230f, 100f, 150f), 22f, new Color(0.75f, 0.75f, 0.78f), 8, 12);
+        kit.Backdrop.Torus(Matrix4x4.CreateScale(1f, 0.05f, 1f) * tilt, 125f, 18f, new Color(0.8f, 0.75f, 0.65f), 32, 4);
+        kit.Backdrop.Sphere(new Vector3(-230f, 100f, 150f), 22f, new Color(0.75f, 0.75f, 0.78f), 8, 12);
     }
 
     private static void Hotspots(StageKit kit, StagePose spawn)

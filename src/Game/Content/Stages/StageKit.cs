@@ -28,6 +28,9 @@ internal sealed class StageKit
     public readonly SceneryMesh Windows = new("Windows", WindowRepeat);
     public readonly SceneryMesh Concrete = new("Concrete", ConcreteRepeat);
     public readonly SceneryMesh Stars = new("Stars", StarRepeat);
+    /// <summary>Far scenery (hills, mountains, sea, planets): drawn after the near surfaces so that the depth test
+    /// throws most of its pixels away before they are shaded.</summary>
+    public readonly SceneryMesh Backdrop = new("Backdrop");
     /// <summary>Lamps, signs and screens: drawn in their vertex colour without lighting.</summary>
     public readonly SceneryMesh Glow = new("Glow");
     /// <summary>Window panes and domes: blended, lit.</summary>
@@ -223,17 +226,20 @@ internal sealed class StageKit
         if (Hotspots.Count == 0) throw new InvalidOperationException($"Stage '{SceneName}' has no duck view (hotspot 0).");
         int tris = 0;
         var t = Root.transform;
-        tris += Plain.Spawn(t, new Material { shininess = 0.1f });
-        tris += Tiles.Spawn(t, new Material { texture = ProceduralTextures.Tiles, shininess = 0.5f });
-        tris += Wood.Spawn(t, new Material { texture = ProceduralTextures.Wood, shininess = 0.1f });
+        // Opaque surfaces draw in this order: the wide near ground first, far backdrops and the star dome last, so
+        // the depth test rejects most hidden pixels before they are shaded (what a software rasteriser pays for).
         tris += Grass.Spawn(t, new Material { texture = ProceduralTextures.Grass, shininess = 0f });
         tris += Snow.Spawn(t, new Material { texture = ProceduralTextures.Snow, shininess = 0.3f });
         tris += Metal.Spawn(t, new Material { texture = ProceduralTextures.MetalPanels, shininess = 0.6f });
+        tris += Tiles.Spawn(t, new Material { texture = ProceduralTextures.Tiles, shininess = 0.5f });
+        tris += Wood.Spawn(t, new Material { texture = ProceduralTextures.Wood, shininess = 0.1f });
+        tris += Plain.Spawn(t, new Material { shininess = 0.1f });
+        tris += Concrete.Spawn(t, new Material { texture = ProceduralTextures.Concrete, shininess = 0.1f });
         tris += Bricks.Spawn(t, new Material { texture = ProceduralTextures.Bricks, shininess = 0.05f });
         tris += Windows.Spawn(t, new Material { texture = ProceduralTextures.Windows, shininess = 0.7f });
-        tris += Concrete.Spawn(t, new Material { texture = ProceduralTextures.Concrete, shininess = 0.1f });
-        tris += Stars.Spawn(t, new Material { texture = ProceduralTextures.Stars, unlit = true });
+        tris += Backdrop.Spawn(t, new Material { shininess = 0f });
         tris += Glow.Spawn(t, new Material { unlit = true });
+        tris += Stars.Spawn(t, new Material { texture = ProceduralTextures.Stars, unlit = true });
         tris += Glass.Spawn(t, new Material { transparent = true, shininess = 0.9f });
         tris += Water.Spawn(t, new Material { transparent = true, waveAmplitude = WaveAmplitude, shininess = 0.9f });
         sky.ApplyToRenderSettings();

@@ -114,8 +114,8 @@ public static class WinterScenery
             float a = MathF.Tau * k / 10 + 0.2f, r = 220f + 40f * (k % 3);
             var at = new Vector3(MathF.Cos(a) * r, -5f, MathF.Sin(a) * r);
             float h = 70f + 30f * ((k * 7) % 4), rad = 75f + 15f * (k % 2);
-            kit.Plain.Cylinder(at, rad, h, new Color(0.45f, 0.5f, 0.6f), 9, 0f, caps: false);
-            kit.Snow.Cylinder(at + new Vector3(0, h * 0.55f, 0), rad * 0.45f + 0.5f, h * 0.45f + 0.5f, Color.white, 9, 0f, caps: false);
+            kit.Backdrop.Cylinder(at, rad, h, new Color(0.45f, 0.5f, 0.6f), 9, 0f, caps: false);
+            kit.Backdrop.Cylinder(at + new Vector3(0, h * 0.55f, 0), rad * 0.45f + 0.5f, h * 0.45f + 0.5f, new Color(0.95f, 0.96f, 1f), 9, 0f, caps: false);
         }
     }
 
