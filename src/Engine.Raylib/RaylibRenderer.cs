@@ -40,10 +40,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int MeshesUploaded => _meshes.Count;
 
+    private UI.OverlayRenderer? _overlay;
+
     private void EnsureReady()
     {
         if (_ready) return;
         _ready = true;
+        // The UI's own overlay: the game's fonts, rounded panels, clipping; and the measurer the UI lays text out with.
+        if (OverlayDrawer == null && Core.World.CurrentOrNull is { } world) _overlay = UI.OverlayRenderer.Install(this, world);
         _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -311,6 +315,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        _overlay?.Dispose();
+        _overlay = null;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();

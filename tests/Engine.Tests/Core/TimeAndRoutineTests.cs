@@ -81,3 +81,23 @@ public class TimeAndRoutineTests
         Assert.Equal(worldThread, continuationThread);
     }
 }
+
+public class WorldDelayTests
+{
+    [Fact]
+    public void Realtime_delay_follows_the_virtual_clock_and_game_delay_holds_while_paused()
+    {
+        using var t = new TestWorld();
+        t.World.Time.timeScale = 0;
+        var real = t.World.DelayRealtime(1f);
+        var game = t.World.DelayGame(1f);
+        t.Host.RunFor(0.9f);
+        Assert.False(real.IsCompleted);
+        t.Host.RunFor(0.2f);
+        Assert.True(real.IsCompleted);
+        Assert.False(game.IsCompleted);
+        t.World.Time.timeScale = 1;
+        t.Host.RunFor(1.1f);
+        Assert.True(game.IsCompleted);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Engine.Physics;
+
+/// <summary>Bookkeeping of one touching or overlapping collider pair across steps (pooled by the physics system).</summary>
+internal sealed class ContactPair
+{
+    public Collider a = null!, b = null!;
+    /// <summary>Objects of the bodies the colliders belonged to when the pair began (they also hear the events).</summary>
+    public SceneObject? bodyObjectA, bodyObjectB;
+    public bool trigger;
+    public bool isNew;
+    /// <summary>Set when a collider of the pair left the simulation: the pair ends at the next dispatch.</summary>
+    public bool dead;
+    public int stamp;
+    public Vector3 point, normal, relativeVelocity;
+
+    public void Reset()
+    {
+        a = b = null!;
+        bodyObjectA = bodyObjectB = null;
+        trigger = isNew = dead = false;
+        stamp = 0;
+        point = normal = relativeVelocity = default;
+    }
+}

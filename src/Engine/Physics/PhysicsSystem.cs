@@ -1,0 +1,430 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace DuckPond.Engine.Physics;
+
+/// <summary>
+/// The World's physics: one Jitter2 world stepped once per fixed step (in <see cref="FramePhase.Physics"/>, after
+/// the network tick and the fixed updates), then contacts and trigger overlaps dispatched to both sides in
+/// <see cref="FramePhase.AfterPhysics"/>; the World carries out destroys requested there after the dispatch.
+/// Everything runs on the World's thread; the step is single-threaded so several Worlds can step side by side.
+/// </summary>
+public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilter
+{
+    public const float DefaultGravity = -9.81f;
+
+    private readonly World _world;
+    private readonly JWorld _jw;
+    private readonly INarrowPhaseFilter? _meshEdgeFilter;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly Dictionary<Collider, ulong> _colliderIds = new(ReferenceEqualityComparer.Instance);
+    private ulong _nextColliderId = 1;
+
+    private readonly Dictionary<PairKey, ContactPair> _pairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ContactPair> _enter = new(), _stay = new(), _exit = new();
+    private int _stamp;
+    private bool _stepping;
+    private bool _disposed;
+
+    /// <summary>Pairs dispatched in the last step (enter, stay and exit, trigger and solid).</summary>
+    public int LastContactsDispatched { get; private set; }
+    /// <summary>Bodies in the simulation.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Whether queries report trigger colliders unless they say otherwise (default true).</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    public PhysicsSystem(World world)
+    {
+        _world = world;
+        _jw = new JWorld();
+        _jw.Gravity = new JVector(0, DefaultGravity, 0);
+        _jw.SubstepCount = 1;
+        _meshEdgeFilter = _jw.NarrowPhaseFilter;
+        _jw.NarrowPhaseFilter = this;
+        _queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>The physics system of a World, added on first use.</summary>
+    public static PhysicsSystem Of(World world) => world.GetOrAddSystem(() => new PhysicsSystem(world));
+
+    /// <summary>The physics system of the current World.</summary>
+    public static PhysicsSystem Current => Of(World.Current);
+
+    public Vector3 gravity
+    {
+        get => _jw.Gravity.ToV();
+        set => _jw.Gravity = value.ToJ();
+    }
+
+    internal JWorld JitterWorld => _jw;
+    private readonly PhysicsQueries _queries;
+    internal PhysicsQueries Queries => _queries;
+
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
+
+    // ---- frame ------------------------------------------------------------------------------------------
+
+    public void OnPhase(FramePhase phase)
+    {
+        if (_disposed) return;
+        if (phase == FramePhase.Physics) Step(World.FixedStep);
+        else if (phase == FramePhase.AfterPhysics) Dispatch();
+    }
+
+    /// <summary>One simulation step: poses set by code go in, the step runs, poses come out, contacts are gathered.</summary>
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
+        for (int i = 0; i < _statics.Count; i++) SyncStatic(_statics[i]);
+
+        _stamp++;
+        _stepping = true;
+        try { _jw.Step(dt, false); }
+        finally { _stepping = false; }
+
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
+        GatherContacts();
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        int v = c.transform.version;
+        if (v == c.staticVersion || c.jbody == null) return;
+        c.staticVersion = v;
+        c.jbody.Position = c.transform.position.ToJ();
+        c.jbody.Orientation = Quaternion.Normalize(c.transform.rotation).ToJ();
+    }
+
+    // ---- bodies -------------------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.body != null || _disposed) return;
+        rb.system = this;
+        rb.ConfigureNewBody(_jw.CreateRigidBody());
+        _bodies.Add(rb);
+        // Colliders that were enabled before this body (or became static while it was away) join it now.
+        foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+            if (c.registered && !c.alwaysStatic && FindBody(c) == rb && c.attachedRigidbody != rb)
+                RebuildCollider(c);
+        rb.RefreshMass();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        if (_disposed) { rb.body = null; rb.system = null; rb.colliders.Clear(); return; }
+        var attached = rb.colliders.ToArray();
+        foreach (var c in attached) DetachShapes(c);
+        _jw.Remove(rb.body);
+        rb.body = null;
+        rb.system = null;
+        _bodies.Remove(rb);
+        // The colliders stay in the scene: they join the next body above, or become static.
+        foreach (var c in attached) if (c.registered) AttachShapes(c);
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.sceneObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    // ---- colliders ----------------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.registered || _disposed) return;
+        c.system = this;
+        if (!_colliderIds.ContainsKey(c)) _colliderIds[c] = _nextColliderId++;
+        AttachShapes(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.registered) return;
+        if (_disposed)
+        {
+            // The simulation is gone with its World: only forget the links.
+            c.system = null; c.jbody = null; c.attachedRigidbody = null; c.shapes.Clear();
+            return;
+        }
+        DetachShapes(c);
+        c.system = null;
+        _colliderIds.Remove(c);
+        foreach (var p in _pairs.Values)
+            if (p.a == c || p.b == c) p.dead = true;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (!c.registered) return;
+        DetachShapes(c);
+        AttachShapes(c);
+    }
+
+    internal ulong IdOf(Collider c) => _colliderIds.TryGetValue(c, out var id) ? id : 0;
+
+    private void AttachShapes(Collider c)
+    {
+        if (_stepping) throw new InvalidOperationException("Colliders cannot change during the physics step.");
+        var rb = c.alwaysStatic ? null : FindBody(c);
+        var tr = c.transform;
+        Matrix4x4 toBody;
+        JBody jb;
+        if (rb != null)
+        {
+            var bodyTr = rb.transform;
+            var colliderPose = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(tr.rotation)) * Matrix4x4.CreateTranslation(tr.position);
+            var bodyPose = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(bodyTr.rotation)) * Matrix4x4.CreateTranslation(bodyTr.position);
+            Matrix4x4.Invert(bodyPose, out var invBody);
+            toBody = colliderPose * invBody;
+            jb = rb.body!;
+        }
+        else
+        {
+            toBody = Matrix4x4.Identity;
+            jb = _jw.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Position = tr.position.ToJ();
+            jb.Orientation = Quaternion.Normalize(tr.rotation).ToJ();
+            jb.Tag = c;
+            c.staticVersion = tr.version;
+            _statics.Add(c);
+        }
+        c.shapes.Clear();
+        try { c.BuildShapes(tr.lossyScale, toBody, c.shapes); }
+        catch (Exception e)
+        {
+            _world.Log.Error($"{c.GetType().Name} on '{c.name}': shape could not be built ({e.Message}); it does not collide.");
+            c.shapes.Clear();
+        }
+        foreach (var s in c.shapes)
+        {
+            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _byShape[s.ShapeId] = c;
+        }
+        c.jbody = jb;
+        c.attachedRigidbody = rb;
+        if (rb != null)
+        {
+            rb.colliders.Add(c);
+            rb.RefreshMass();
+        }
+    }
+
+    private void DetachShapes(Collider c)
+    {
+        if (_stepping) throw new InvalidOperationException("Colliders cannot change during the physics step.");
+        var jb = c.jbody;
+        if (jb == null) return;
+        foreach (var s in c.shapes) _byShape.Remove(s.ShapeId);
+        var rb = c.attachedRigidbody;
+        if (rb != null)
+        {
+            if (rb.body == jb && c.shapes.Count > 0) jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            rb.RefreshMass();
+        }
+        else
+        {
+            _statics.Remove(c);
+            _jw.Remove(jb);
+        }
+        c.shapes.Clear();
+        c.jbody = null;
+        c.attachedRigidbody = null;
+    }
+
+    // ---- contacts -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Called by Jitter for each detected contact during the step. A pair involving a trigger is recorded as an
+    /// overlap and the contact is dropped, so triggers never push.
+    /// </summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_byShape.TryGetValue(shapeA.ShapeId, out var a) || !_byShape.TryGetValue(shapeB.ShapeId, out var b))
+            return _meshEdgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        if (a.isTrigger || b.isTrigger)
+        {
+            if (penetration >= 0f) Touch(a, b, true, pointA.ToV(), normal.ToV());
+            return false;
+        }
+        return _meshEdgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    {
+        var key = new PairKey(IdOf(a), IdOf(b));
+        if (!_pairs.TryGetValue(key, out var p))
+        {
+            p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            p.a = a; p.b = b;
+            p.bodyObjectA = a.attachedRigidbody?.sceneObject;
+            p.bodyObjectB = b.attachedRigidbody?.sceneObject;
+            p.trigger = trigger;
+            p.isNew = true;
+            _pairs[key] = p;
+        }
+        p.stamp = _stamp;
+        if (p.a == a) { p.point = point; p.normal = normal; }
+        else { p.point = point; p.normal = -normal; }
+        return p;
+    }
+
+    private void GatherContacts()
+    {
+        var contacts = _jw.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (cd.UsageMask == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a.isTrigger || b.isTrigger) continue;
+            ref var c0 = ref cd.Contact0;
+            if ((cd.UsageMask & ContactData.MaskContact1) != 0 && (cd.UsageMask & ContactData.MaskContact0) == 0) c0 = ref cd.Contact1;
+            var ja = a.jbody!;
+            var point = (ja.Position + c0.RelativePosition1).ToV();
+            // Jitter's normal pushes the second shape along it: seen from the first, it points at the other side.
+            var p = Touch(a, b, false, point, -c0.Normal.ToV());
+            p.relativeVelocity = (b.jbody!.Velocity - ja.Velocity).ToV();
+            if (p.a != a) p.relativeVelocity = -p.relativeVelocity;
+        }
+
+        foreach (var (key, p) in _pairs)
+        {
+            if (!p.dead && p.stamp == _stamp)
+            {
+                (p.isNew ? _enter : _stay).Add(p);
+                p.isNew = false;
+            }
+            else if (!p.dead && p.trigger && Resting(p.a) && Resting(p.b))
+            {
+                // Jitter skips pairs where neither side is awake: a sleeping body inside a trigger is still inside.
+                _stay.Add(p);
+            }
+            else
+            {
+                if (!p.isNew) _exit.Add(p);
+                else { p.Reset(); _pairPool.Push(p); }
+                _pairs.Remove(key);
+            }
+        }
+    }
+
+    private static bool Resting(Collider c) => c.jbody != null && (c.jbody.MotionType == MotionType.Static || !c.jbody.IsActive);
+
+    /// <summary>Delivers the step's enters, stays and exits to both sides, then recycles the ended pairs.</summary>
+    private void Dispatch()
+    {
+        int n = 0;
+        try
+        {
+            for (int i = 0; i < _enter.Count; i++) { DeliverPair(_enter[i], Stage.Enter); n++; }
+            for (int i = 0; i < _stay.Count; i++) { DeliverPair(_stay[i], Stage.Stay); n++; }
+            for (int i = 0; i < _exit.Count; i++) { DeliverPair(_exit[i], Stage.Exit); n++; }
+        }
+        finally
+        {
+            foreach (var p in _exit) { p.Reset(); _pairPool.Push(p); }
+            _enter.Clear(); _stay.Clear(); _exit.Clear();
+            LastContactsDispatched = n;
+            _world.Counters.ContactsDispatched += n;
+        }
+    }
+
+    private enum Stage { Enter, Stay, Exit }
+
+    private void DeliverPair(ContactPair p, Stage stage)
+    {
+        if (p.trigger)
+        {
+            DeliverTrigger(p.a.sceneObject, p.b, stage);
+            if (p.bodyObjectA != null && p.bodyObjectA != p.a.sceneObject) DeliverTrigger(p.bodyObjectA, p.b, stage);
+            DeliverTrigger(p.b.sceneObject, p.a, stage);
+            if (p.bodyObjectB != null && p.bodyObjectB != p.b.sceneObject) DeliverTrigger(p.bodyObjectB, p.a, stage);
+        }
+        else
+        {
+            bool exit = stage == Stage.Exit;
+            var toA = new Collision(p.b, exit ? default : p.point, exit ? default : p.normal, p.relativeVelocity);
+            var toB = new Collision(p.a, exit ? default : p.point, exit ? default : -p.normal, -p.relativeVelocity);
+            DeliverCollision(p.a.sceneObject, toA, stage);
+            if (p.bodyObjectA != null && p.bodyObjectA != p.a.sceneObject) DeliverCollision(p.bodyObjectA, toA, stage);
+            DeliverCollision(p.b.sceneObject, toB, stage);
+            if (p.bodyObjectB != null && p.bodyObjectB != p.b.sceneObject) DeliverCollision(p.bodyObjectB, toB, stage);
+        }
+    }
+
+    private void DeliverTrigger(SceneObject target, Collider other, Stage stage)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ITriggerHandler h || !list[i].enabled || list[i].IsDestroyed) continue;
+            try
+            {
+                switch (stage)
+                {
+                    case Stage.Enter: h.OnTriggerEnter(other); break;
+                    case Stage.Stay: h.OnTriggerStay(other); break;
+                    default: h.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { _world.Log.Exception(e); }
+            if (target.IsDestroyed || !target.activeInHierarchy) return;
+        }
+    }
+
+    private void DeliverCollision(SceneObject target, in Collision collision, Stage stage)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionHandler h || !list[i].enabled || list[i].IsDestroyed) continue;
+            try
+            {
+                switch (stage)
+                {
+                    case Stage.Enter: h.OnCollisionEnter(collision); break;
+                    case Stage.Stay: h.OnCollisionStay(collision); break;
+                    default: h.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception e) { _world.Log.Exception(e); }
+            if (target.IsDestroyed || !target.activeInHierarchy) return;
+        }
+    }
+
+    /// <summary>Frees the simulation; colliders and bodies disabled afterwards (the World unloading its scenes) only drop their links.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _pairs.Clear();
+        // Nothing may touch the freed simulation afterwards: cut every link to it first.
+        foreach (var rb in _bodies) { rb.body = null; rb.system = null; rb.colliders.Clear(); }
+        foreach (var c in _colliderIds.Keys) { c.system = null; c.jbody = null; c.attachedRigidbody = null; c.shapes.Clear(); }
+        _bodies.Clear();
+        _statics.Clear();
+        _byShape.Clear();
+        _jw.Dispose();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
+
+namespace DuckPond.Engine.Water;
+
+/// <summary>
+/// A floating point: a child object of a floating body whose step pushes the <see cref="Rigidbody"/> above it up
+/// at the point's position, in proportion to the point's depth below the water surface, and slows the body with
+/// water drag while the point is under. A body floats level on several points (a duck has five).
+/// The push at depth d is mass × |gravity| × <see cref="strength"/> × min(d, <see cref="maxDepth"/>): points
+/// whose strengths add up to s hold a body with their mean depth at 1 / s metres.
+/// </summary>
+public class FloatingPoint : Component
+{
+    private float _strength = 1f;
+
+    /// <summary>Push per metre of depth, as a share of the body's weight. A change wakes a sleeping body.</summary>
+    public float strength
+    {
+        get => _strength;
+        set { if (_strength == value) return; _strength = value; attachedRigidbody?.WakeUp(); }
+    }
+    /// <summary>Depth below which the push grows no further: a point this deep with strength under 1 cannot hold its body alone.</summary>
+    public float maxDepth = 1f;
+    /// <summary>Linear drag per second this point adds to the body's motion at the point while under water.</summary>
+    public float waterDrag = 0.5f;
+    /// <summary>Angular drag per second this point adds to the body's spin while under water.</summary>
+    public float waterAngularDrag = 0.5f;
+    /// <summary>
+    /// When set, the point is stepped by its owner (a network tick calling <see cref="Step(bool)"/>) and not in
+    /// every fixed step.
+    /// </summary>
+    public bool steppedByOwner;
+
+    /// <summary>The body this point pushes: the nearest <see cref="Rigidbody"/> on its object or above.</summary>
+    public Rigidbody? attachedRigidbody { get; private set; }
+    /// <summary>The water found by the last full check; null when the point was out of range of any.</summary>
+    public WaterSurface? surface { get; private set; }
+    /// <summary>The surface height found by the last full check.</summary>
+    public float surfaceHeight { get; private set; }
+    /// <summary>Depth of the point below the surface at its last step (negative above it).</summary>
+    public float depth { get; private set; }
+    /// <summary>True when the last step found the point under water.</summary>
+    public bool isUnderWater => surface != null && depth > 0f;
+
+    // A body resting on still water sleeps; a point coming or going changes what holds it, so it wakes.
+    protected internal override void OnEnable()
+    {
+        attachedRigidbody = GetComponentInParent<Rigidbody>();
+        attachedRigidbody?.WakeUp();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (attachedRigidbody != null && !attachedRigidbody.IsDestroyed) attachedRigidbody.WakeUp();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!steppedByOwner) Step(true);
+    }
+
+    /// <summary>
+    /// The full surface check: the activation-range test (is there water under or over the point?) and the
+    /// surface-height query. <see cref="Step(bool)"/> runs it when asked; callers that spread the checks over
+    /// steps reuse its results in between.
+    /// </summary>
+    public void CheckSurface()
+    {
+        var p = transform.position;
+        var s = WaterSurface.Find(p);
+        surface = s;
+        surfaceHeight = s != null ? s.GetHeight(p) : 0f;
+    }
+
+    /// <summary>
+    /// One step of this point: with <paramref name="fullCheck"/> it first runs <see cref="CheckSurface"/>, otherwise
+    /// it reuses the last check's surface and height. Then it pushes and drags the body for one fixed step.
+    /// Does nothing for a kinematic body or one not in the simulation.
+    /// </summary>
+    public void Step(bool fullCheck = true)
+    {
+        var rb = attachedRigidbody;
+        if (rb == null || rb.IsDestroyed || rb.isKinematic || !rb.isActiveAndEnabled)
+        {
+            if (rb == null || rb.IsDestroyed) attachedRigidbody = GetComponentInParent<Rigidbody>();
+            return;
+        }
+        if (fullCheck) CheckSurface();
+        var s = surface;
+        if (s == null) { depth = 0f; return; }
+        var p = transform.position;
+        float d = surfaceHeight - p.Y;
+        depth = d;
+        if (d <= 0f) return;
+
+        // Waves move the water under a resting body: only then does a sleeping body need waking.
+        bool wake = s.waveAmplitude != 0f;
+        float m = rb.mass;
+        // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
+        float g = rb.useGravity ? MathF.Abs(PhysicsSystem.Of(world).gravity.Y) : 0f;
+        var push = new Vector3(0f, m * g * _strength * MathF.Min(d, maxDepth), 0f);
+        var v = rb.GetPointVelocity(p);
+        var drag = -v * (waterDrag * m);
+        rb.AddForceAtPosition(push + drag, p, ForceMode.Force, wake);
+        if (waterAngularDrag > 0f && !rb.IsSleeping())
+            rb.AddTorque(-rb.angularVelocity * waterAngularDrag, ForceMode.Acceleration);
+    }
+}
