@@ -87,7 +87,13 @@ public static class RooftopScenery
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz1 + 0.8f), new(RoofMaxX, RoofTop, RoofMaxZ), Stone);
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz0 - 0.8f), new(px0 - 0.8f, RoofTop, pz1 + 0.8f), Stone);
         // The tower below: facade of glass down to the street.
-        kit.Windows.BoxMinMax(new(RoofMinX + 0.5f, StreetLevel, RoofMinZ + 0.5f), new(RoofMaxX - 0.5f, -0.6f, RoofMaxZ - 0.5f), new Color(0.9f, 0.92f, 0.95f));
+        // Only its four sides: a top would lie inside the pool, under the water.
+        var glass = new Color(0.9f, 0.92f, 0.95f);
+        float fx0 = RoofMinX + 0.5f, fx1 = RoofMaxX - 0.5f, fz0 = RoofMinZ + 0.5f, fz1 = RoofMaxZ - 0.5f, fy = -0.6f;
+        kit.Windows.Quad(new(fx0, StreetLevel, fz0), new(fx1, StreetLevel, fz0), new(fx1, fy, fz0), new(fx0, fy, fz0), -Vector3.UnitZ, glass);
+        kit.Windows.Quad(new(fx0, StreetLevel, fz1), new(fx1, StreetLevel, fz1), new(fx1, fy, fz1), new(fx0, fy, fz1), Vector3.UnitZ, glass);
+        kit.Windows.Quad(new(fx0, StreetLevel, fz0), new(fx0, StreetLevel, fz1), new(fx0, fy, fz1), new(fx0, fy, fz0), -Vector3.UnitX, glass);
+        kit.Windows.Quad(new(fx1, StreetLevel, fz0), new(fx1, StreetLevel, fz1), new(fx1, fy, fz1), new(fx1, fy, fz0), Vector3.UnitX, glass);
         // A glass parapet with a steel hand rail round the roof's edge.
         void Rail(Vector3 a, Vector3 b, Vector3 n)
         {

@@ -132,8 +132,8 @@ public static class SpaceScenery
         kit.Glow.Sphere(shower + new Vector3(-0.45f, 2.9f, 0.95f), 0.18f, Color.white, 3, 5);
         kit.Anchor("WaterShower", shower + new Vector3(0, 3.5f, 0), 0f);
         kit.Anchor("WaterShower.Nozzle", shower + new Vector3(0, 2f, 1.2f), 0f);
-        // The zero-gravity corner: a ring on the water that marks the volume.
-        kit.Glow.Torus(Matrix4x4.CreateTranslation(new Vector3(-8f, WaterHeight + 0.08f, 4f)), 2.2f, 0.08f, new Color(0.6f, 0.4f, 1f), 20, 4);
+        // The zero-gravity corner: a ring hovering over the water marks the volume.
+        kit.Glow.Torus(Matrix4x4.CreateTranslation(new Vector3(-8f, WaterHeight + 0.4f, 4f)), 2.2f, 0.08f, new Color(0.6f, 0.4f, 1f), 20, 4);
         kit.Anchor("ZeroGravity", new(-8f, WaterHeight, 4f));
     }
 
@@ -260,7 +260,7 @@ public static class SpaceScenery
         kit.Anchor("Satellite.Seat", s + new Vector3(0f, 1f, 0f));
         kit.Anchor("Satellite.Exit", new(-6f, WaterHeight + 3f, 2f));
         // Teleport pads: glowing rings, one at the pool's south-west corner and one by the robot.
-        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-10f, WaterHeight + 0.1f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
+        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-10f, WaterHeight + 0.4f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
         {
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at), 1.2f, 0.12f, Neon, 18, 4);
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at + new Vector3(0, 0.6f, 0)), 1.0f, 0.05f, Neon, 18, 3);
