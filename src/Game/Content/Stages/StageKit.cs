@@ -48,6 +48,7 @@ internal sealed class StageKit
 
     public StageKit(string sceneName, Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene, "scene (call a scenery builder from the stage scene's own builder)");
         SceneName = sceneName;
         Root = new SceneObject($"{sceneName}.Scenery");
         if (Root.scene != scene) World.Current.Scenes.MoveGameObjectToScene(Root, scene);
