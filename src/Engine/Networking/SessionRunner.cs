@@ -301,6 +301,7 @@ public sealed class SessionRunner : Component
         _w.Int(_args.ProtocolVersion);
         _w.Text(_args.SessionName, NetworkProtocol.MaxSessionNameChars);
         _w.Text(_args.UserName, NetworkProtocol.MaxUserNameChars);
+        _w.Text(_args.AppVersion, NetworkProtocol.MaxSessionNameChars);
         _server = _net!.Connect(host, _w.Span);
         if (_server == null) Fail(ShutdownReason.ConnectFailed, $"Cannot connect to {host}.");
     }
@@ -779,8 +780,10 @@ public sealed class SessionRunner : Component
                 int version = r.Int();
                 string session = r.Text(NetworkProtocol.MaxSessionNameChars);
                 user = r.Text(NetworkProtocol.MaxUserNameChars);
+                string app = r.Text(NetworkProtocol.MaxSessionNameChars);
                 r.End();
                 if (version != _args.ProtocolVersion) refusal = $"wrong version (host {_args.ProtocolVersion}, client {version})";
+                else if (app != _args.AppVersion) refusal = $"wrong game version (host '{_args.AppVersion}', client '{app}')";
                 else if (session != _args.SessionName) refusal = $"no session named '{session}' here";
                 else if (!IsServer) refusal = "the session is not running";
                 else if (1 + _peersByNetId.Count >= MaxPlayers) { refusal = "the session is full"; reason = ConnectFailReason.ServerFull; }

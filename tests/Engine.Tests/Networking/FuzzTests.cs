@@ -122,6 +122,7 @@ public sealed class FuzzTests : IDisposable
             join.AddRange(BitConverter.GetBytes(NetworkProtocol.Version));
             join.AddRange(new byte[] { 4, 0 }); join.AddRange("pond"u8.ToArray());
             join.AddRange(new byte[] { 5, 0 }); join.AddRange("rogue"u8.ToArray());
+            join.AddRange(new byte[] { 0, 0 }); // no game version text: the host in this test expects none
             var peer = rogue.Connect(new IPEndPoint(IPAddress.Loopback, _host.Read(r => r.Port)), join.ToArray());
             Assert.True(_c.RunUntil(() => { rogue.PollEvents(); return welcomed; }));
 

@@ -51,6 +51,7 @@ public sealed class JoinRefusalTests : IDisposable
         { "version", ConnectFailReason.ServerRefused, "wrong version" },
         { "templates", ConnectFailReason.ServerRefused, "template table differs" },
         { "session", ConnectFailReason.ServerRefused, "no session named" },
+        { "game version", ConnectFailReason.ServerRefused, "wrong game version" },
     };
 
     [Theory]
@@ -61,7 +62,8 @@ public sealed class JoinRefusalTests : IDisposable
         var client = SessionNode.Create(_c.Add("client"), extraTemplate: fault == "templates");
         var at = new IPEndPoint(IPAddress.Loopback, host.Read(r => r.Port));
         client.Join(null, session: fault == "session" ? "other" : "pond", address: at,
-            version: fault == "version" ? NetworkProtocol.Version + 1 : NetworkProtocol.Version);
+            version: fault == "version" ? NetworkProtocol.Version + 1 : NetworkProtocol.Version,
+            appVersion: fault == "game version" ? "0.0.0-old" : "");
         Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.ConnectFailed.Count) > 0));
         Assert.Equal(new[] { reason }, client.Read(_ => client.Calls.ConnectFailed.ToArray()));
         Assert.Contains(text, client.Read(r => r.LastFailMessage));

@@ -128,6 +128,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
                 DisableClientSessionCreation = true,
                 IsVisible = publicRoom,
                 UserName = UserName.Cut(DataInterface.GetString("MUL_USERNAME", "")),
+                AppVersion = GameVersion.Text,
                 Directory = directory,
                 BindAddress = bindAddress ?? System.Net.IPAddress.Any,
                 Port = port,
