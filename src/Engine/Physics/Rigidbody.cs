@@ -208,6 +208,27 @@ public sealed class Rigidbody : Component
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
+    /// <summary>
+    /// The water's push and drag at one floating point, in one go: an upward force of <paramref name="push"/>
+    /// newtons at <paramref name="point"/>, linear drag of <paramref name="linearDrag"/> per second on the velocity
+    /// there, and angular drag of <paramref name="angularDrag"/> per second on the spin, for one fixed step.
+    /// With <paramref name="wakeUp"/> false a sleeping body stays asleep.
+    /// </summary>
+    internal void ApplyWaterForces(Vector3 point, float push, float linearDrag, float angularDrag, bool wakeUp)
+    {
+        var b = body;
+        if (b == null || _isKinematic || (!wakeUp && !b.IsActive)) return;
+        TakeMovedPose();
+        const float dt = World.FixedStep;
+        ref var data = ref b.Data;
+        var p = point.ToJ();
+        var pointVelocity = data.Velocity + JVector.Cross(data.AngularVelocity, p - data.Position);
+        var impulse = (new JVector(0f, push, 0f) - pointVelocity * (linearDrag * _mass)) * dt;
+        b.ApplyImpulse(impulse, p, wakeUp);
+        // Scaling the spin keeps locked axes at zero, so the raw data may take it without the setter's checks.
+        if (angularDrag > 0f) data.AngularVelocity = data.AngularVelocity * MathF.Max(0f, 1f - angularDrag * dt);
+    }
+
     // ---- moving -------------------------------------------------------------------------------------------
 
     /// <summary>

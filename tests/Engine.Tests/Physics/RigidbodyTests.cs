@@ -173,4 +173,49 @@ public class RigidbodyTests
         Assert.InRange(root.transform.position.Y, 0.25f, 0.35f); // both ends on the floor
         Assert.True(rb.IsSleeping());
     }
+
+    [Fact]
+    public void A_collider_added_before_its_body_joins_the_body()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = new SceneObject("Late");
+        o.transform.position = new Vector3(0, 5, 0);
+        var c = o.AddComponent<SphereCollider>();
+        Assert.Null(c.attachedRigidbody);
+
+        var rb = o.AddComponent<Rigidbody>();
+        w.Steps(10);
+
+        Assert.Same(rb, c.attachedRigidbody);
+        Assert.True(o.transform.position.Y < 5f);
+        // Without its body the collider is static again, where the body left it.
+        Component.Destroy(rb);
+        w.Steps(1);
+        Assert.Null(c.attachedRigidbody);
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.collider);
+    }
+
+    [Fact]
+    public void A_capsule_comes_to_rest_on_a_static_triangle_mesh()
+    {
+        using var w = new PhysicsTestWorld();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshCollider>().SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        var pill = new SceneObject("Pill");
+        pill.transform.position = new Vector3(0, 2, 0);
+        pill.AddComponent<Rigidbody>();
+        var cap = pill.AddComponent<CapsuleCollider>();
+        cap.radius = 0.25f;
+        cap.height = 1f;
+
+        w.Steps(200);
+
+        // Standing (0.5) or toppled onto its side (0.25): either way on the ground, not through it.
+        Assert.InRange(pill.transform.position.Y, 0.2f, 0.55f);
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(3, 1, -2), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.sceneObject.name);
+    }
 }
