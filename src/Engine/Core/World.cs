@@ -46,6 +46,7 @@ public sealed class World : IDisposable
     internal readonly ComponentRegistry registry = new();
     internal readonly RoutineScheduler routines = new();
     private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly WorldDelays _delays = new();
     private float _fixedAccumulator;
     private bool _disposed;
     public int ThreadId { get; private set; }
@@ -150,6 +151,7 @@ public sealed class World : IDisposable
         registry.RunLateUpdate();
         FlushDestroys();
 
+        _delays.Release(Time);
         MainThread.Drain();
         Phase(FramePhase.Tweens);
 
@@ -170,6 +172,17 @@ public sealed class World : IDisposable
             catch (Exception e) { Log.Exception(e); }
         }
     }
+
+    // ---- waits --------------------------------------------------------------------------------------------
+
+    /// <summary>Completes after <paramref name="seconds"/> of real time on this World's clock (runs while paused).</summary>
+    public Task DelayRealtime(float seconds) => _delays.Add(Time.unscaledTime + Math.Max(0, seconds), true);
+
+    /// <summary>Completes after <paramref name="seconds"/> of game time (held while the time scale is 0).</summary>
+    public Task DelayGame(float seconds) => _delays.Add(Time.time + Math.Max(0, seconds), false);
+
+    /// <summary>Completes in the next frame's continuation phase.</summary>
+    public Task NextFrame() => _delays.Add(Time.unscaledTime, true);
 
     // ---- objects ------------------------------------------------------------------------------------------
 
@@ -256,6 +269,7 @@ public sealed class World : IDisposable
                 if (s is IDisposable d)
                     try { d.Dispose(); } catch (Exception e) { Log.Exception(e); }
             Scenes.UnloadAll();
+            _delays.CancelAll();
         }
         finally
         {

@@ -1,0 +1,106 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DuckPond.Engine.Raylib;
+
+/// <summary>
+/// Runs a World in a real window: frame pacing at 60 fps, real devices, the raylib renderer. Escape is the game's
+/// back key, never quit; closing the window asks the World to quit (its Quitting handlers flush what is pending).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public World World { get; }
+    public RaylibRenderer Renderer { get; } = new();
+    public int Width { get; }
+    public int Height { get; }
+    public string Title { get; }
+
+    /// <summary>Runs when the window and its GL context exist, before the first frame (audio, fonts).</summary>
+    public event Action<WindowHost>? Opened;
+    /// <summary>Runs before the window closes.</summary>
+    public event Action<WindowHost>? Closing;
+
+    private bool _open;
+
+    public WindowHost(World world, int width = 1280, int height = 720, string title = "Duck Pond")
+    {
+        World = world;
+        Width = width;
+        Height = height;
+        Title = title;
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window closes, the World asks to quit, or
+    /// <paramref name="maxFrames"/> frames (0 = no limit) have run. Saves a PNG of the last frame to
+    /// <paramref name="screenshotPath"/> when given. Returns the number of frames run.
+    /// </summary>
+    public int Run(int maxFrames = 0, string? screenshotPath = null, Func<int, string?>? screenshotAt = null)
+    {
+        World.Enter();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        World.Rendering = true;
+        var rs = RenderSystem.Of(World);
+        rs.Renderer = Renderer;
+        World.Log.Info($"Window opened {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+        Opened?.Invoke(this);
+
+        int frames = 0;
+        bool closedByUser = false;
+        while (true)
+        {
+            if (RL.WindowShouldClose()) { closedByUser = true; break; }
+            if (World.QuitRequested) break;
+            if (maxFrames > 0 && frames >= maxFrames) break;
+
+            World.Screen.width = RL.GetScreenWidth();
+            World.Screen.height = RL.GetScreenHeight();
+            Renderer.RenderScale = World.Screen.renderScale;
+            World.Devices.BeginFrame();
+            RaylibDevices.Poll(World.Devices);
+            float dt = Math.Min(RL.GetFrameTime(), 0.1f);
+            if (frames == 0) dt = 1f / 60f;
+
+            RL.BeginDrawing();
+            World.Frame(dt);
+            frames++;
+            bool last = maxFrames > 0 && frames >= maxFrames;
+            var shotPath = screenshotAt?.Invoke(frames) ?? (last ? screenshotPath : null);
+            if (shotPath != null) SaveScreenshot(shotPath);
+            RL.EndDrawing();
+        }
+        if (closedByUser) World.RequestQuit();
+        Closing?.Invoke(this);
+        return frames;
+    }
+
+    /// <summary>Saves what the window shows now as a PNG (call between frames' drawing and present).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(img, full);
+        RL.UnloadImage(img);
+        if (ok) World.Log.Info($"Screenshot saved: {full}");
+        else World.Log.Error($"Screenshot could not be saved: {full}");
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+}

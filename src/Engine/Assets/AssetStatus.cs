@@ -1,0 +1,3 @@
+namespace DuckPond.Engine.Assets;
+
+public enum AssetStatus { None, Succeeded, Failed }

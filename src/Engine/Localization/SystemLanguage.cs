@@ -1,0 +1,37 @@
+namespace DuckPond.Engine.Localization;
+
+/// <summary>The language the device reports, as the game tells languages apart.</summary>
+public enum SystemLanguage
+{
+    Unknown,
+    English,
+    Catalan,
+    Chinese,
+    ChineseSimplified,
+    ChineseTraditional,
+    French,
+    German,
+    Italian,
+    Japanese,
+    Korean,
+    Polish,
+    Portuguese,
+    Russian,
+    Spanish,
+    Turkish,
+    Ukrainian,
+    Dutch,
+    Swedish,
+    Danish,
+    Norwegian,
+    Finnish,
+    Czech,
+    Greek,
+    Hungarian,
+    Romanian,
+    Arabic,
+    Hebrew,
+    Thai,
+    Vietnamese,
+    Indonesian,
+}

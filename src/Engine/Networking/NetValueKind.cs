@@ -1,0 +1,3 @@
+namespace DuckPond.Engine.Networking;
+
+internal enum NetValueKind : byte { Int, Float, Bool, Vector, Text }

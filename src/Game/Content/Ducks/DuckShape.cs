@@ -1,0 +1,15 @@
+namespace DuckPond.Game;
+
+/// <summary>Changes to the classic toy's proportions.</summary>
+public enum DuckShape
+{
+    Classic,
+    Chubby,
+    Slim,
+    Round,
+    Flat,
+    Tall,
+    BigHead,
+    BoxBody,
+    BoxHead,
+}

@@ -1,0 +1,45 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// Builds the first scene: the start-up object with its achievement manager, the switched-off input object,
+/// <see cref="Saves"/> with its three records, and the managers kept for the whole run.
+/// </summary>
+internal static class InitScene
+{
+    public static void Build(Scene scene)
+    {
+        var input = new SceneObject("InputManager");
+        input.AddComponent<InputManager>();
+        input.SetActive(false);
+
+        var boot = new SceneObject("Bootstrap");
+        var bootstrap = boot.AddComponent<Bootstrap>();
+        bootstrap._firstSceneToLoad = GameScenes.Splash;
+        bootstrap._inputManagerObject = input;
+        boot.AddComponent<AchievementManager>();
+
+        var savesObject = new SceneObject("Saves");
+        var saves = savesObject.AddComponent<Saves>();
+        saves.gameSave = savesObject.AddComponent<SaveFile>();
+        saves.ducksSave = savesObject.AddComponent<DucksFile>();
+        // These values are the default settings: the record keeps a copy of them before it reads the store.
+        var settings = savesObject.AddComponent<SettingsFile>();
+        settings.musicVolume = 0.8f;
+        settings.sfxVolume = 1f;
+        settings.showNamed = true;
+        settings.cinematicCamera = false;
+        settings.languageIndex = -1;
+        settings.qualityPreset = 1;
+        settings.batterySaver = false;
+        saves.settingsSave = settings;
+
+        new SceneObject("G").AddComponent<G>();
+        new SceneObject("SettingsManager").AddComponent<SettingsManager>();
+        new SceneObject("AudioMixers").AddComponent<AudioMixers>();
+        new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
+        new SceneObject("SaveDataErrorsUI").AddComponent<SaveDataErrorsUI>();
+        new SceneObject("SetsManager").AddComponent<SetsManager>();
+    }
+}

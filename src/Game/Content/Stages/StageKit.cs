@@ -1,0 +1,210 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Rendering;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// The workbench a stage's scenery builder uses: one merged surface per material (so a stage draws in about a
+/// dozen calls), the lights, and the stage data gathered on the way. <see cref="Finish"/> turns the surfaces into
+/// scene objects under the stage root and returns the <see cref="StageLayout"/>.
+/// </summary>
+internal sealed class StageKit
+{
+    // Metres per texture repeat of each surface.
+    private const float TileRepeat = 2f, WoodRepeat = 2.5f, GrassRepeat = 8f, SnowRepeat = 10f, MetalRepeat = 4f,
+        BrickRepeat = 3f, WindowRepeat = 8f, ConcreteRepeat = 6f, StarRepeat = 120f;
+
+    /// <summary>Wave height of every water surface of the stages, in metres.</summary>
+    public const float WaveAmplitude = 0.06f;
+
+    public readonly SceneryMesh Plain = new("Plain");
+    public readonly SceneryMesh Tiles = new("Tiles", TileRepeat);
+    public readonly SceneryMesh Wood = new("Wood", WoodRepeat);
+    public readonly SceneryMesh Grass = new("Grass", GrassRepeat);
+    public readonly SceneryMesh Snow = new("Snow", SnowRepeat);
+    public readonly SceneryMesh Metal = new("Metal", MetalRepeat);
+    public readonly SceneryMesh Bricks = new("Bricks", BrickRepeat);
+    public readonly SceneryMesh Windows = new("Windows", WindowRepeat);
+    public readonly SceneryMesh Concrete = new("Concrete", ConcreteRepeat);
+    public readonly SceneryMesh Stars = new("Stars", StarRepeat);
+    /// <summary>Lamps, signs and screens: drawn in their vertex colour without lighting.</summary>
+    public readonly SceneryMesh Glow = new("Glow");
+    /// <summary>Window panes and domes: blended, lit.</summary>
+    public readonly SceneryMesh Glass = new("Glass");
+    /// <summary>Every water surface: blended, with vertex waves.</summary>
+    public readonly SceneryMesh Water = new("Water");
+
+    public readonly Dictionary<string, StagePose> Anchors = new();
+    public readonly List<StaticBox> Colliders = new();
+    public readonly List<HotspotDescriptor> Hotspots = new();
+    public readonly List<WaterArea> WaterAreas = new();
+
+    public string SceneName { get; }
+    public SceneObject Root { get; }
+
+    public StageKit(string sceneName, Scene scene)
+    {
+        SceneName = sceneName;
+        Root = new SceneObject($"{sceneName}.Scenery");
+        if (Root.scene != scene) World.Current.Scenes.MoveGameObjectToScene(Root, scene);
+    }
+
+    /// <summary>The colour darkened (k below 1) or brightened, keeping its alpha.</summary>
+    public static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+    public void Anchor(string name, Vector3 position, float yaw = 0f) => Anchors[name] = StagePose.At(position, yaw);
+
+    public void Collider(string name, Vector3 min, Vector3 max) => Colliders.Add(new StaticBox(name, (min + max) / 2, Vector3.Abs(max - min)));
+
+    /// <summary>
+    /// A rectangular pool: the water surface, a tiled floor and walls, the walls' colliders and the water area.
+    /// The coping is left to the caller (each stage edges its pools its own way).
+    /// </summary>
+    public WaterArea Pool(string name, Vector2 center, Vector2 size, float height, float depth, Color tileColor, Color waterColor, SceneryMesh? walls = null)
+    {
+        walls ??= Tiles;
+        float x0 = center.X - size.X / 2, x1 = center.X + size.X / 2, z0 = center.Y - size.Y / 2, z1 = center.Y + size.Y / 2;
+        float bottom = height - depth, top = height + 0.25f;
+        // Floor and the four inner faces, facing into the pool.
+        walls.Quad(new(x0, bottom, z0), new(x1, bottom, z0), new(x1, bottom, z1), new(x0, bottom, z1), Vector3.UnitY, tileColor);
+        var wallColor = Color.Lerp(tileColor, Color.white, 0.15f);
+        walls.Quad(new(x0, bottom, z0), new(x1, bottom, z0), new(x1, top, z0), new(x0, top, z0), Vector3.UnitZ, wallColor);
+        walls.Quad(new(x0, bottom, z1), new(x1, bottom, z1), new(x1, top, z1), new(x0, top, z1), -Vector3.UnitZ, wallColor);
+        walls.Quad(new(x0, bottom, z0), new(x0, bottom, z1), new(x0, top, z1), new(x0, top, z0), Vector3.UnitX, wallColor);
+        walls.Quad(new(x1, bottom, z0), new(x1, bottom, z1), new(x1, top, z1), new(x1, top, z0), -Vector3.UnitX, wallColor);
+        // A darker band of tiles at the waterline reads as the pool's edge through the water.
+        var band = Shade(tileColor, 0.7f);
+        float b0 = height - 0.35f, b1 = height + 0.02f;
+        walls.Quad(new(x0, b0, z0 + 0.01f), new(x1, b0, z0 + 0.01f), new(x1, b1, z0 + 0.01f), new(x0, b1, z0 + 0.01f), Vector3.UnitZ, band);
+        walls.Quad(new(x0, b0, z1 - 0.01f), new(x1, b0, z1 - 0.01f), new(x1, b1, z1 - 0.01f), new(x0, b1, z1 - 0.01f), -Vector3.UnitZ, band);
+        walls.Quad(new(x0 + 0.01f, b0, z0), new(x0 + 0.01f, b0, z1), new(x0 + 0.01f, b1, z1), new(x0 + 0.01f, b1, z0), Vector3.UnitX, band);
+        walls.Quad(new(x1 - 0.01f, b0, z0), new(x1 - 0.01f, b0, z1), new(x1 - 0.01f, b1, z1), new(x1 - 0.01f, b1, z0), -Vector3.UnitX, band);
+        Water.Grid(center, size, height, 1.5f, waterColor);
+        const float t = 0.5f, h = 3f;
+        Collider($"{name}.WallSouth", new(x0 - t, bottom, z0 - t), new(x1 + t, top + h, z0));
+        Collider($"{name}.WallNorth", new(x0 - t, bottom, z1), new(x1 + t, top + h, z1 + t));
+        Collider($"{name}.WallWest", new(x0 - t, bottom, z0), new(x0, top + h, z1));
+        Collider($"{name}.WallEast", new(x1, bottom, z0), new(x1 + t, top + h, z1));
+        Collider($"{name}.Floor", new(x0, bottom - t, z0), new(x1, bottom, z1));
+        var area = new WaterArea(name, center, size, height, depth);
+        WaterAreas.Add(area);
+        return area;
+    }
+
+    /// <summary>A flat frame of coping stones (or planks) around a rectangle, <paramref name="width"/> wide.</summary>
+    public void Frame(SceneryMesh mesh, Vector2 center, Vector2 size, float width, float y0, float y1, Color color)
+    {
+        float x0 = center.X - size.X / 2, x1 = center.X + size.X / 2, z0 = center.Y - size.Y / 2, z1 = center.Y + size.Y / 2;
+        mesh.BoxMinMax(new(x0 - width, y0, z0 - width), new(x1 + width, y1, z0), color);
+        mesh.BoxMinMax(new(x0 - width, y0, z1), new(x1 + width, y1, z1 + width), color);
+        mesh.BoxMinMax(new(x0 - width, y0, z0), new(x0, y1, z1), color);
+        mesh.BoxMinMax(new(x1, y0, z0), new(x1 + width, y1, z1), color);
+    }
+
+    /// <summary>A flat square ring facing up between the half-sizes <paramref name="inner"/> and <paramref name="outer"/> (ground around a stage's own ground).</summary>
+    public void Ring(SceneryMesh mesh, float inner, float outer, float y, Color color)
+    {
+        var n = Vector3.UnitY;
+        mesh.Quad(new(-outer, y, -outer), new(outer, y, -outer), new(outer, y, -inner), new(-outer, y, -inner), n, color);
+        mesh.Quad(new(-outer, y, inner), new(outer, y, inner), new(outer, y, outer), new(-outer, y, outer), n, color);
+        mesh.Quad(new(-outer, y, -inner), new(-inner, y, -inner), new(-inner, y, inner), new(-outer, y, inner), n, color);
+        mesh.Quad(new(inner, y, -inner), new(outer, y, -inner), new(outer, y, inner), new(inner, y, inner), n, color);
+    }
+
+    /// <summary>A round-topped tree: trunk and two or three leafy blobs.</summary>
+    public void LeafyTree(Vector3 at, float height, Color leaves, float seed)
+    {
+        Plain.Cylinder(at, height * 0.06f, height * 0.6f, new Color(0.45f, 0.32f, 0.2f), 6, height * 0.04f, caps: false);
+        float r = height * 0.28f;
+        Plain.Sphere(at + new Vector3(0, height * 0.7f, 0), new Vector3(r, r * 0.85f, r), leaves, 5, 8);
+        var off = new Vector3(MathF.Cos(seed) * r * 0.6f, height * 0.55f, MathF.Sin(seed) * r * 0.6f);
+        Plain.Sphere(at + off, r * 0.7f, Shade(leaves, 0.9f), 4, 7);
+    }
+
+    /// <summary>A fir: trunk and three stacked cones, optionally with snow on each tier.</summary>
+    public void Fir(Vector3 at, float height, bool snowy)
+    {
+        var green = new Color(0.14f, 0.34f, 0.22f);
+        Plain.Cylinder(at, height * 0.05f, height * 0.25f, new Color(0.38f, 0.26f, 0.17f), 6, caps: false);
+        for (int k = 0; k < 3; k++)
+        {
+            float baseY = height * (0.18f + k * 0.24f), tier = height * (0.45f - k * 0.08f), r = height * (0.3f - k * 0.07f);
+            Plain.Cylinder(at + new Vector3(0, baseY, 0), r, tier, Shade(green, 1f - k * 0.06f), 9, 0f);
+            if (snowy) Snow.Cylinder(at + new Vector3(0, baseY + tier * 0.55f, 0), r * 0.47f, tier * 0.45f, new Color(0.96f, 0.97f, 1f), 9, 0f);
+        }
+    }
+
+    /// <summary>Adds a light object under the root.</summary>
+    public Light Light(string name, LightType type, Vector3 position, Vector3 lookAt, Color color, float intensity, float range = 10f)
+    {
+        var obj = new SceneObject(name, Root.transform);
+        obj.transform.position = position;
+        if (type == LightType.Directional) obj.transform.rotation = MathX.LookRotation(lookAt - position, Vector3.UnitY);
+        var l = obj.AddComponent<Light>();
+        l.type = type; l.color = color; l.intensity = intensity; l.range = range;
+        return l;
+    }
+
+    /// <summary>The sun (or the stage's key light) shining from <paramref name="from"/> towards the origin.</summary>
+    public Light Sun(Vector3 from, Color color, float intensity) => Light("Sun", LightType.Directional, from, Vector3.Zero, color, intensity);
+
+    /// <summary>Builds the surfaces into scene objects, applies the sky and returns the stage data.</summary>
+    public StageLayout Finish(StagePose spawn, StageSky sky, Vector3 boundsMin, Vector3 boundsMax)
+    {
+        if (WaterAreas.Count == 0) throw new InvalidOperationException($"Stage '{SceneName}' has no water.");
+        if (Hotspots.Count == 0) throw new InvalidOperationException($"Stage '{SceneName}' has no duck view (hotspot 0).");
+        int tris = 0;
+        var t = Root.transform;
+        tris += Plain.Spawn(t, new Material { shininess = 0.1f });
+        tris += Tiles.Spawn(t, new Material { texture = ProceduralTextures.Tiles, shininess = 0.5f });
+        tris += Wood.Spawn(t, new Material { texture = ProceduralTextures.Wood, shininess = 0.1f });
+        tris += Grass.Spawn(t, new Material { texture = ProceduralTextures.Grass, shininess = 0f });
+        tris += Snow.Spawn(t, new Material { texture = ProceduralTextures.Snow, shininess = 0.3f });
+        tris += Metal.Spawn(t, new Material { texture = ProceduralTextures.MetalPanels, shininess = 0.6f });
+        tris += Bricks.Spawn(t, new Material { texture = ProceduralTextures.Bricks, shininess = 0.05f });
+        tris += Windows.Spawn(t, new Material { texture = ProceduralTextures.Windows, shininess = 0.7f });
+        tris += Concrete.Spawn(t, new Material { texture = ProceduralTextures.Concrete, shininess = 0.1f });
+        tris += Stars.Spawn(t, new Material { texture = ProceduralTextures.Stars, unlit = true });
+        tris += Glow.Spawn(t, new Material { unlit = true });
+        tris += Glass.Spawn(t, new Material { transparent = true, shininess = 0.9f });
+        tris += Water.Spawn(t, new Material { transparent = true, waveAmplitude = WaveAmplitude, shininess = 0.9f });
+        sky.ApplyToRenderSettings();
+        // The main water is the one under the spawn point; the others follow in the order they were made.
+        var main = WaterAreas.FirstOrDefault(w => w.ContainsXZ(spawn.Position), WaterAreas[0]);
+        var waters = new List<WaterArea> { main };
+        waters.AddRange(WaterAreas.Where(w => w != main));
+        return new StageLayout
+        {
+            SceneName = SceneName,
+            Root = Root,
+            SpawnPoint = spawn,
+            Water = main,
+            WaterAreas = waters,
+            Hotspots = Hotspots.ToArray(),
+            Anchors = new Dictionary<string, StagePose>(Anchors),
+            Colliders = Colliders.ToArray(),
+            Sky = sky,
+            BoundsMin = boundsMin,
+            BoundsMax = boundsMax,
+            TriangleCount = tris,
+        };
+    }
+
+    /// <summary>The duck view (viewpoint 0): the rig follows the current duck; these are its orbit limits.</summary>
+    public static HotspotDescriptor DuckView(StagePose spawn) => new()
+    {
+        Name = "Ducks",
+        Position = spawn,
+        ZDistance = 0f,
+        // Look down on the ducks from just above the water to steeply overhead.
+        MinimumY = -55f,
+        MaximumY = -8f,
+        MinimumX = -360f,
+        MaximumX = 360f,
+        MinDistance = -16f,
+        MaxDistance = -50f,
+        ZoomMax = 80f,
+        ZoomMin = 10f,
+    };
+}

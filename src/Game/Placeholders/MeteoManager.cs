@@ -1,0 +1,10 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game;
+
+/// <summary>Stand-in for the stage's weather until it lands.</summary>
+public sealed class MeteoManager : Component
+{
+    public int CurrentWeather { get; private set; }
+    public void ChangeWeather(int weather) => CurrentWeather = weather;
+}

@@ -1,0 +1,10 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game;
+
+/// <summary>A duck id with its networked template.</summary>
+public sealed class DuckIdRef
+{
+    public string DuckId = "";
+    public SceneObject? DuckRef;
+}

@@ -1,0 +1,97 @@
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Services;
+
+namespace DuckPond.Game.Tests;
+
+public sealed class MobileServicesTests
+{
+    private static readonly DateTimeOffset Monday = new(2026, 3, 2, 10, 0, 0, TimeSpan.FromHours(1));
+
+    private static SettingsTestWorld Start(string dir, DateTimeOffset now, Action? beforeLoad = null)
+    {
+        var game = new SettingsTestWorld(dir, beforeLoad: () =>
+        {
+            LocalNotifications.Current.Now = () => now;
+            beforeLoad?.Invoke();
+        });
+        new SceneObject("Notifications").AddComponent<MobileNotifications>();
+        return game;
+    }
+
+    [Fact]
+    public void Two_reminders_are_scheduled_two_and_five_days_ahead_and_replaced_not_duplicated_at_the_next_start()
+    {
+        string dir = SettingsTestWorld.NewFolder();
+        try
+        {
+            using (var first = Start(dir, Monday))
+            {
+                first.Host.Step(); // granted already: scheduled in the first frame
+                var pending = LocalNotifications.Current.Pending;
+                Assert.Equal(2, pending.Count);
+                Assert.All(pending, n => Assert.Equal("default_channel", n.ChannelId));
+                Assert.Equal(("Come Back!", "It's been 2 days, come back and play!", Monday.AddDays(2)), (pending[0].Title, pending[0].Text, pending[0].FireTime));
+                Assert.Equal(("We Miss You!", "It's been 5 days, don't forget to continue your adventure!", Monday.AddDays(5)), (pending[1].Title, pending[1].Text, pending[1].FireTime));
+                var channel = Assert.Single(LocalNotifications.Current.Channels);
+                Assert.Equal(new NotificationChannel("default_channel", "Default Channel", "Channel for local notifications", 3), channel);
+                Assert.Equal(2, first.LogCount("Android notification scheduled for: "));
+            }
+            var tuesday = Monday.AddHours(20);
+            using (var second = Start(dir, tuesday))
+            {
+                second.Host.Step();
+                var pending = LocalNotifications.Current.Pending;
+                Assert.Equal(new[] { tuesday.AddDays(2), tuesday.AddDays(5) }, pending.Select(n => n.FireTime));
+            }
+            // What a later run (or a test) reads back from the data folder is the last start's schedule.
+            Assert.Equal(2, new LocalNotifications(dir).Pending.Count);
+        }
+        finally { SettingsTestWorld.DeleteFolder(dir); }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_permission_schedules_nothing_and_keeps_earlier_reminders(bool forGood)
+    {
+        string dir = SettingsTestWorld.NewFolder();
+        try
+        {
+            using (var first = Start(dir, Monday)) first.Host.Step();
+            using var second = Start(dir, Monday.AddDays(1), () => RuntimePermissions.Current.Refuse(MobileNotifications.PostNotificationsPermission, forGood));
+            var notifications = second.World.FindObjectOfType<MobileNotifications>()!;
+            second.Host.Step(3);
+            Assert.True(notifications.permissionRequested);
+            Assert.False(notifications.permissionGranted);
+            Assert.Equal(1, second.LogCount("Android permission for POST_NOTIFICATIONS was not granted."));
+            Assert.Equal(new[] { Monday.AddDays(2), Monday.AddDays(5) }, LocalNotifications.Current.Pending.Select(n => n.FireTime));
+        }
+        finally { SettingsTestWorld.DeleteFolder(dir); }
+    }
+
+    [Fact]
+    public void Analytics_starts_but_never_consents_by_itself()
+    {
+        using var game = new SettingsTestWorld();
+        var analytics = new SceneObject("Analytics").AddComponent<AnalyticsInitializer>();
+        game.Host.Step(3);
+        Assert.True(AnalyticsService.Current.IsInitialized);
+        Assert.False(AnalyticsService.Current.ConsentGiven);
+        analytics.GiveConsent();
+        Assert.True(AnalyticsService.Current.ConsentGiven);
+        Assert.Equal(1, game.LogCount("Consent has been provided. The SDK is now collecting data!"));
+    }
+
+    [Fact]
+    public void Video_ads_are_inert_and_their_time_gate_opens_after_thirty_real_seconds()
+    {
+        using var game = new SettingsTestWorld();
+        var ads = new SceneObject("Ads").AddComponent<VideoAdsManager>();
+        game.World.Time.timeScale = 0f; // real time, not game time
+        Assert.False(ads.IsTimeToShowAds());
+        ads.ShowRewardedVideo();
+        Assert.False(ads.IsRewardedVideoReady());
+        game.Host.RunFor(31f);
+        Assert.True(ads.IsTimeToShowAds());
+    }
+}

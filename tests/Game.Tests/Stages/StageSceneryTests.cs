@@ -1,0 +1,96 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Hosting;
+using DuckPond.Engine.Rendering;
+using DuckPond.Game;
+
+namespace DuckPond.Game.Tests.Stages;
+
+public sealed class StageSceneryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("duckpond-stages-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string> Stages => new() { BaseStageScenery.SceneName };
+
+    /// <summary>Loads the stage's scenery as a registered scene in a fresh headless World.</summary>
+    private (HeadlessHost host, StageLayout layout) Load(string sceneName)
+    {
+        var host = new HeadlessHost(new World(_dir, seed: 1));
+        StageLayout? layout = null;
+        host.World.Scenes.Register(sceneName, s => layout = StageScenery.Build(sceneName, s));
+        host.World.Scenes.LoadSceneNow(sceneName);
+        host.Step(2);
+        Assert.NotNull(layout);
+        return (host, layout!);
+    }
+
+    [Theory, MemberData(nameof(Stages))]
+    public void Builds_headless_into_its_scene_within_the_triangle_budget(string sceneName)
+    {
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        Assert.Equal(sceneName, layout.SceneName);
+        Assert.Equal(sceneName, layout.Root.scene?.name);
+        var renderers = layout.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Count, 1, 40);
+        int tris = renderers.Sum(r => r.mesh!.TriangleCount);
+        Assert.Equal(tris, layout.TriangleCount);
+        Assert.InRange(tris, 2000, 60000);
+        Assert.NotEmpty(layout.Root.GetComponentsInChildren<Light>());
+        // The sky's ambient reached the World's render settings.
+        Assert.Equal(layout.Sky.Ambient, RenderSettings.ambientLight);
+    }
+
+    [Theory, MemberData(nameof(Stages))]
+    public void Spawn_point_floats_over_the_main_water(string sceneName)
+    {
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        var spawn = layout.SpawnPoint.Position;
+        Assert.True(layout.Water.ContainsXZ(spawn), $"spawn {spawn} is not over {layout.Water}");
+        Assert.InRange(spawn.Y - layout.Water.Height, 0.1f, 2f);
+        Assert.Equal(layout.Water, layout.WaterAreas[0]);
+        Assert.All(layout.WaterAreas, w => Assert.True(w.SizeXZ.X > 0 && w.SizeXZ.Y > 0 && w.Depth > 0, w.Name));
+        // The water's walls hold it: a collider lies on each side of the spawn water.
+        Assert.Contains(layout.Colliders, c => c.Name.StartsWith(layout.Water.Name + ".Wall"));
+    }
+
+    [Theory, MemberData(nameof(Stages))]
+    public void Hotspots_frame_places_inside_the_stage(string sceneName)
+    {
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        var hs = layout.Hotspots;
+        Assert.Equal("Ducks", hs[0].Name);
+        Assert.Equal(-16f, hs[0].MinDistance);
+        // At least three viewpoints that the cycling keys and the idle camera can reach.
+        Assert.True(hs.Skip(1).Count(h => !h.ExcludeFromAutoCamera) >= 3);
+        Assert.Equal(hs.Count, hs.Select(h => h.Name).Distinct().Count());
+        for (int i = 1; i < hs.Count; i++)
+        {
+            var h = hs[i];
+            Assert.True(layout.InBounds(h.Eye), $"{h.Name} eye {h.Eye} outside the stage");
+            Assert.True(layout.InBounds(h.Target), $"{h.Name} target {h.Target} outside the stage");
+            // The entering view looks from the eye at the target.
+            var look = Vector3.Normalize(h.Target - h.Eye);
+            Assert.True(Vector3.Dot(look, h.Position.Forward) > 0.999f, h.Name);
+            Assert.True(h.MinimumY < h.MaximumY && h.MinimumX < h.MaximumX && h.ZoomMin <= h.ZoomMax, h.Name);
+            Assert.NotEqual(-16f, h.MinDistance);
+            Assert.InRange(h.HotspotToGoOnEsc, -1, hs.Count - 1);
+            Assert.NotEqual(i, h.HotspotToGoOnEsc);
+            if (h.IsClickable && !h.ExcludeFromAutoCamera) Assert.True(h.ClickSize.LengthSquared() > 0, $"{h.Name} has nothing to click");
+        }
+    }
+
+    [Fact]
+    public void Unknown_stage_name_is_refused_by_name()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => StageScenery.Build("NoSuchStage", null!));
+        Assert.Contains("NoSuchStage", ex.Message);
+    }
+}
