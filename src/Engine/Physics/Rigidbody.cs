@@ -109,8 +109,15 @@ public sealed class Rigidbody : Component
 
     /// <summary>True while the simulation has put the body to sleep (it rests; forces with wake-up wake it).</summary>
     public bool IsSleeping() => body != null && !body.IsActive;
-    /// <summary>Puts the body to sleep at the start of the next step.</summary>
-    public void Sleep() => body?.SetActivationState(false);
+    /// <summary>
+    /// Stops the body and puts it to sleep now, with the bodies it touches (they rest as one group); a touch by
+    /// an awake body, a force or <see cref="WakeUp"/> wakes it.
+    /// </summary>
+    public void Sleep()
+    {
+        if (body == null || body.MotionType == MotionType.Static) return;
+        body.World.ForceSleepIsland(body.Island);
+    }
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp() => body?.SetActivationState(true);
 

@@ -218,4 +218,61 @@ public class RigidbodyTests
         Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(3, 1, -2), -Vector3.UnitY, out var hit));
         Assert.Equal("Ground", hit.sceneObject.name);
     }
+
+    [Theory]
+    [InlineData(2f, 4f, 2.5f)]  // half way out: half of 10 N·s, on 2 kg
+    [InlineData(2f, 0f, 5f)]    // no radius: no falloff
+    [InlineData(6f, 4f, 0f)]    // beyond the radius: untouched
+    public void An_explosion_pushes_away_with_a_linear_falloff(float distance, float radius, float expectedSpeed)
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Sphere("Ball", new Vector3(distance, 0, 0), 0.5f, mass: 2f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+
+        rb.AddExplosionForce(10f, Vector3.Zero, radius, 0f, ForceMode.Impulse);
+
+        Assert.Equal(expectedSpeed, rb.velocity.Length(), 3);
+        Assert.Equal(expectedSpeed, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void MovePosition_and_MoveRotation_carry_a_kinematic_body_in_one_step_and_leave_it_still()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Box("Lift", Vector3.Zero, Vector3.One, mass: 1f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+
+        rb.MovePosition(new Vector3(0, 1, 0));
+        rb.MoveRotation(MathX.Euler(0, 30, 0));
+        w.Steps(1);
+
+        Assert.Equal(1f, o.transform.position.Y, 3);
+        Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), o.transform.rotation) < 0.5f);
+        w.Steps(5);
+        Assert.Equal(1f, o.transform.position.Y, 3);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_stays_put_until_woken()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Sphere("Ball", new Vector3(0, 10, 0), 0.5f, mass: 1f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        w.Steps(1);
+
+        rb.Sleep();
+        Assert.True(rb.IsSleeping());
+        w.Steps(1);
+        float y = o.transform.position.Y;
+        w.Steps(10);
+        Assert.Equal(y, o.transform.position.Y);
+
+        rb.WakeUp();
+        w.Steps(10);
+        Assert.False(rb.IsSleeping());
+        Assert.True(o.transform.position.Y < y);
+    }
 }
