@@ -134,8 +134,19 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         rb.body = null;
         rb.system = null;
         _bodies.Remove(rb);
-        // The colliders stay in the scene: they join the next body above, or become static.
-        foreach (var c in attached) if (c.registered) AttachShapes(c);
+        // Colliders that stay in the scene join the next body above, or become static; those going away with
+        // the body (its object switched off or destroyed) are about to leave and get no new shapes.
+        foreach (var c in attached) if (c.registered && StaysActive(c)) AttachShapes(c);
+    }
+
+    /// <summary>Whether a collider stays simulated: enabled, and it and every object above it switched on.</summary>
+    private static bool StaysActive(Collider c)
+    {
+        if (!c.enabled || c.IsDestroyed) return false;
+        var t = c.transform;
+        for (; t.parent != null; t = t.parent)
+            if (!t.sceneObject.activeSelf) return false;
+        return t.sceneObject.activeInHierarchy;
     }
 
     private static Rigidbody? FindBody(Collider c)

@@ -275,4 +275,26 @@ public class RigidbodyTests
         Assert.False(rb.IsSleeping());
         Assert.True(o.transform.position.Y < y);
     }
+
+    [Fact]
+    public void Switching_a_body_off_takes_its_colliders_out_and_switching_it_on_puts_it_back_where_it_was()
+    {
+        using var w = new PhysicsTestWorld();
+        var duck = new SceneObject("Duck");
+        duck.transform.position = new Vector3(0, 3, 0);
+        var rb = duck.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        new SceneObject("Shape", duck.transform).AddComponent<SphereCollider>();
+        int bodies = w.System.BodyCount;
+
+        duck.SetActive(false);
+        Assert.Equal(bodies - 1, w.System.BodyCount);
+        Assert.False(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+        duck.transform.position = new Vector3(5, 3, 0); // moved while held
+        duck.SetActive(true);
+        w.Steps(1);
+
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+    }
 }
