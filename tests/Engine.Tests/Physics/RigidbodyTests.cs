@@ -297,4 +297,26 @@ public class RigidbodyTests
         Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(rb, hit.rigidbody);
     }
+
+    [Fact]
+    public void Worlds_on_separate_threads_simulate_side_by_side_with_the_same_result()
+    {
+        static float Drop()
+        {
+            using var w = new PhysicsTestWorld();
+            w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            var crate = w.Box("Crate", new Vector3(0, 3, 0), Vector3.One, mass: 1f);
+            crate.transform.rotation = MathX.Euler(20, 10, 5);
+            w.Steps(120);
+            return crate.transform.position.Y;
+        }
+
+        var results = new float[4];
+        var threads = Enumerable.Range(0, 4).Select(i => new Thread(() => results[i] = Drop())).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(results, r => Assert.Equal(results[0], r));
+        Assert.InRange(results[0], 0.4f, 0.8f);
+    }
 }
