@@ -59,6 +59,7 @@ internal static class IntroMenus
     {
         TitleMenu(ctx);
         Credits(ctx);
+        IntroNewGameScreens.Add(ctx);
         StageLoadBar(ctx);
     }
 
