@@ -1,0 +1,103 @@
+#!/usr/bin/env bash
+# The new-game road in a real window under Xvfb, driven by real input events: title → "Play" → controls → stage →
+# duck sets → play → the stage, then a click on the first duck, which must quack (the game's log says so).
+# Usage: tests/EndToEnd/new-game-road.sh ARTIFACT_DIR   (screenshots of each screen are kept there)
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+art_root=${1:?usage: new-game-road.sh ARTIFACT_DIR}
+art="$art_root/new-game-road"
+mkdir -p "$art"
+rm -f "$art"/*.png "$art"/*.log
+dll=src/DuckPond/bin/Debug/net10.0/duckpond.dll
+[ -f "$dll" ] || { echo "new-game-road: $dll is missing (build first)" >&2; exit 1; }
+command -v xvfb-run >/dev/null && command -v xdotool >/dev/null && command -v import >/dev/null \
+  || { echo "new-game-road: needs xvfb-run, xdotool and imagemagick's import" >&2; exit 1; }
+
+data=$(mktemp -d)
+log="$data/duckpond.log"
+echo "new-game-road: data folder $data, artefacts in $art"
+
+# The driver runs inside the X server's session so xdotool and import see the game's display.
+cat > "$data/drive.sh" <<'DRIVE'
+#!/usr/bin/env bash
+set -uo pipefail
+dll=$1 data=$2 art=$3
+log="$data/duckpond.log"
+fail() { echo "new-game-road: FAILED: $*" >&2; [ -f "$log" ] && cp "$log" "$art/duckpond.log"; exit 1; }
+
+# Waits until the log has a line matching $1, at most $2 seconds.
+wait_log() {
+  local pattern=$1 limit=$2 t=0
+  while ! grep -qE "$pattern" "$log" 2>/dev/null; do
+    sleep 0.5; t=$((t + 1))
+    [ $t -ge $((limit * 2)) ] && return 1
+    kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
+  done
+  return 0
+}
+
+shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "new-game-road: screenshot $art/$1.png"; }
+
+# Canvas point (1080-high canvas, origin at the centre, y up) to window pixels.
+px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
+
+# A press and release at a canvas point: the mouse is the finger of the phone build.
+tap() {
+  read -r x y < <(px "$1" "$2")
+  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
+  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
+}
+
+dotnet "$dll" --data-dir "$data" > "$data/stdout.txt" 2>&1 &
+game=$!
+trap 'kill "$game" 2>/dev/null; wait "$game" 2>/dev/null' EXIT
+
+win=$(timeout 60 xdotool search --sync --name "Duck Pond" | head -1) || true
+[ -n "${win:-}" ] || fail "no window named 'Duck Pond' within 60 s"
+eval "$(xdotool getwindowgeometry --shell "$win")"
+W=$WIDTH H=$HEIGHT
+echo "new-game-road: window $win ${W}x${H}"
+
+wait_log "Scene loaded: Intro" 90 || fail "the title scene did not load within 90 s"
+# The title's cover fades out 1.2 s after localisation is ready, over 2 s; the inputs come on at its end.
+sleep 5
+shot 01-title
+tap 0 -176                      # "Play"
+sleep 2.5
+shot 02-controls
+tap -370 260                    # the keyboard map (map buttons: touch, keyboard, controller)
+sleep 1
+shot 03-controls-keyboard
+tap 0 -384                      # "Continue"
+sleep 2.5
+shot 04-stage
+tap 578 20                      # next stage
+sleep 1
+shot 05-stage-next
+tap -578 20                     # back to the first stage
+sleep 1
+tap 0 -384                      # "Next"
+sleep 2.5
+shot 06-sets
+tap 0 -384                      # "Play"
+wait_log "Scene loaded: BaseStage" 120 || fail "the stage did not load within 120 s of play"
+wait_log "Duck1Base.*(spawned|joined|added)|spawned.*Duck1Base|OnDuckSpawned" 60 || true
+sleep 6
+shot 07-stage
+read -r dx dy < <(cat "$data/duck-point.txt" 2>/dev/null || echo "")
+tap "${DUCK_X:-0}" "${DUCK_Y:--60}"
+wait_log "quacks" 20 || { shot 08-after-click; fail "no quack in the log within 20 s of the click on the first duck"; }
+shot 08-quack
+cp "$log" "$art/duckpond.log"
+echo "new-game-road: the first duck quacked"
+DRIVE
+chmod +x "$data/drive.sh"
+
+timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+rc=$?
+if [ $rc -ne 0 ]; then
+  [ $rc -eq 124 ] && echo "new-game-road: FAILED: the whole run took more than 600 s" >&2
+  echo "new-game-road: screenshots and log in $art" >&2
+  exit 1
+fi
+echo "new-game-road: passed; screenshots in $art"
