@@ -65,4 +65,14 @@ public class CatalogueTests
         var looks = DuckCatalogue.DuckIds.Select(id => DuckCatalogue.GetLook(id)!).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
     }
+
+    [Fact]
+    public void Every_duck_has_a_quack_voice_and_the_voices_vary()
+    {
+        var voices = DuckCatalogue.DuckIds.Select(id => DuckCatalogue.GetVoice(id)!).ToList();
+        Assert.All(voices, v => { Assert.InRange(v.Pitch, 0.6f, 1.5f); Assert.InRange(v.Rasp, 0f, 1f); Assert.True(v.Quacks is 1 or 3); });
+        Assert.True(voices.Select(v => v.Pitch).Distinct().Count() > voices.Count / 2);
+        Assert.True(DuckCatalogue.GetVoice("DLC3Duck19Matrioska1")!.Pitch < DuckCatalogue.GetVoice("DLC3Duck21Matrioska3")!.Pitch);
+        Assert.Null(DuckCatalogue.GetVoice("NoSuchDuck"));
+    }
 }

@@ -125,7 +125,7 @@ public static class DuckCatalogue
         new(Winter, R, "DuckWinter3Dog", L("#C8904A", A.FloppyEars, "#6A4020", null, P.Spots, "#F0E0C0", beak: "#2A1A10")),
         new(Winter, R, "DuckWinter9Reindeer", L("#8A5A30", A.Antlers, "#E8D8B0", null, P.Belly, "#E8D0A8", beak: "#E01E1E")),
         new(Winter, R, "DuckWinter10Yeti", L("#E8F0FF", A.None, null, null, P.Speckles, "#A8B8D0", S.Tall, beak: "#6A7A9A")),
-        new(Winter, SR, "DuckWinter1Iced", L("#A8E0FF", A.IceBlock, "#D8F4FF", "#FFFFFF", P.Gradient, "#FFFFFF")),
+        new(Winter, SR, "DuckWinter1Iced", L("#A8E0FF", A.IceBlock, "#9CD8F4", "#FFFFFF", P.Gradient, "#FFFFFF")),
         new(Winter, SR, "DuckWinter2Lumberduck", L("#D02828", A.Beard, "#6A3A1A", null, P.Checker, "#1A1A1A")),
 
         // ---- Pack 3: toys, tricks and jelly ----------------------------------------------------------------
@@ -263,6 +263,27 @@ public static class DuckCatalogue
 
     /// <summary>The duck's look, or null for an id the catalogue does not have.</summary>
     public static DuckLook? GetLook(string duckID) => s_byId.TryGetValue(duckID, out var d) ? d.Look : null;
+
+    /// <summary>
+    /// The duck's quack voice, derived from its look so that every kind sounds a little different: bigger and
+    /// rounder ducks quack lower, slim ones higher; rarer ducks have three quacks to pick from. Null for an id the
+    /// catalogue does not have.
+    /// </summary>
+    public static DuckVoice? GetVoice(string duckID)
+    {
+        if (!s_byId.TryGetValue(duckID, out var d)) return null;
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("duck-voice:" + duckID));
+        float shape = d.Look.Shape switch
+        {
+            S.Chubby or S.Round or S.BoxBody => 0.88f,
+            S.Slim or S.Tall => 1.1f,
+            S.BigHead => 0.95f,
+            _ => 1f,
+        };
+        float pitch = Math.Clamp(shape / d.Look.Size * (0.92f + hash[0] / 255f * 0.16f), 0.6f, 1.5f);
+        float rasp = hash[1] / 255f * 0.5f;
+        return new DuckVoice(pitch, rasp, d.Rarity == Rarity.Common ? 1 : 3);
+    }
 
     /// <summary>The id of the set that holds the duck, or null.</summary>
     public static string? GetSetID(string duckID) => s_byId.TryGetValue(duckID, out var d) ? d.Set : null;

@@ -1,0 +1,141 @@
+using System.Numerics;
+using DuckPond.Engine.Rendering;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// Low-poly unit parts for duck models, built once per process (meshes are immutable). The engine's own
+/// primitives are finer than a duck's small parts can afford within its triangle budget; these follow the same
+/// conventions (unit size, centred at the origin, counter-clockwise seen from outside).
+/// </summary>
+internal static class DuckPartMeshes
+{
+    private static readonly Lazy<Mesh> s_body = new(() => Sphere(10, 14, "DuckBody"));
+    private static readonly Lazy<Mesh> s_small = new(() => Sphere(4, 6, "DuckSmall"));
+    private static readonly Lazy<Mesh> s_beak = new(() => Sphere(4, 8, "DuckBeak"));
+    private static readonly Lazy<Mesh> s_cyl = new(() => Frustum(8, 0.5f, 0.5f, "DuckCylinder"));
+    private static readonly Lazy<Mesh> s_cone = new(() => Frustum(8, 0.5f, 0f, "DuckCone"));
+    private static readonly Lazy<Mesh> s_pot = new(() => Frustum(8, 0.4f, 0.5f, "DuckPot"));
+    private static readonly Lazy<Mesh> s_torus = new(() => BuildTorus(12, 4, 0.4f, 0.1f, "DuckTorus"));
+    private static readonly Lazy<Mesh> s_torusLow = new(() => BuildTorus(8, 3, 0.4f, 0.1f, "DuckTorusLow"));
+    private static readonly Lazy<Mesh> s_torusFat = new(() => BuildTorus(12, 4, 0.33f, 0.17f, "DuckTorusFat"));
+
+    /// <summary>The body: fine enough for painted patterns (280 triangles).</summary>
+    public static Mesh Body => s_body.Value;
+    /// <summary>The head: the engine's low sphere (192 triangles).</summary>
+    public static Mesh Head => Primitives.SphereLow;
+    /// <summary>Small round parts: eyes, pompoms, ears (48 triangles).</summary>
+    public static Mesh Small => s_small.Value;
+    public static Mesh Beak => s_beak.Value;
+    public static Mesh Cylinder => s_cyl.Value;
+    public static Mesh Cone => s_cone.Value;
+    /// <summary>A cylinder wider at the top than at the bottom, like a flower pot.</summary>
+    public static Mesh Pot => s_pot.Value;
+    /// <summary>A ring of outer diameter 1 on XZ.</summary>
+    public static Mesh Torus => s_torus.Value;
+    public static Mesh TorusLow => s_torusLow.Value;
+    public static Mesh TorusFat => s_torusFat.Value;
+    public static Mesh Box => Primitives.Box;
+
+    public static Mesh Sphere(int rings, int slices, string name)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2 * MathF.PI * s / slices;
+                var p = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                v.Add(p * 0.5f); n.Add(p); uv.Add(new((float)s / slices, (float)r / rings));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * (slices + 1) + s, b = a + slices + 1;
+                // The pole rows would give zero-area triangles; leave them out.
+                if (r > 0) Tri(idx, a, a + 1, b);
+                if (r < rings - 1) Tri(idx, a + 1, b + 1, b);
+            }
+        return Finish(name, v, n, uv, idx);
+    }
+
+    public static Mesh Frustum(int slices, float rBottom, float rTop, string name)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
+        float slope = rBottom - rTop;
+        for (int s = 0; s <= slices; s++)
+        {
+            float th = 2 * MathF.PI * s / slices;
+            float c = MathF.Cos(th), si = MathF.Sin(th);
+            var nn = Vector3.Normalize(new Vector3(c, slope, si));
+            v.Add(new(c * rBottom, -0.5f, si * rBottom)); n.Add(nn); uv.Add(new((float)s / slices, 1));
+            v.Add(new(c * rTop, 0.5f, si * rTop)); n.Add(nn); uv.Add(new((float)s / slices, 0));
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s * 2;
+            Tri(idx, a, a + 1, a + 2);
+            if (rTop > 0) Tri(idx, a + 1, a + 3, a + 2);
+        }
+        void Cap(float y, float r, Vector3 normal)
+        {
+            if (r <= 0) return;
+            int centre = v.Count;
+            v.Add(new(0, y, 0)); n.Add(normal); uv.Add(new(0.5f, 0.5f));
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = 2 * MathF.PI * s / slices;
+                v.Add(new(MathF.Cos(th) * r, y, MathF.Sin(th) * r)); n.Add(normal); uv.Add(new(0.5f + MathF.Cos(th) * 0.5f, 0.5f + MathF.Sin(th) * 0.5f));
+            }
+            for (int s = 0; s < slices; s++) Tri(idx, centre, centre + 1 + s, centre + 2 + s);
+        }
+        Cap(0.5f, rTop, Vector3.UnitY);
+        Cap(-0.5f, rBottom, -Vector3.UnitY);
+        return Finish(name, v, n, uv, idx);
+    }
+
+    /// <summary>A ring on XZ: <paramref name="major"/> from the centre to the tube's middle, tube radius <paramref name="minor"/>.</summary>
+    public static Mesh BuildTorus(int segments, int sides, float major, float minor, string name)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = 2 * MathF.PI * i / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (int j = 0; j <= sides; j++)
+            {
+                float b = 2 * MathF.PI * j / sides;
+                var normal = dir * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                v.Add(dir * major + normal * minor); n.Add(normal); uv.Add(new((float)i / segments, (float)j / sides));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * (sides + 1) + j, b = a + sides + 1;
+                Tri(idx, a, b, a + 1);
+                Tri(idx, a + 1, b, b + 1);
+            }
+        return Finish(name, v, n, uv, idx);
+    }
+
+    private static void Tri(List<ushort> idx, int a, int b, int c)
+    {
+        idx.Add((ushort)a); idx.Add((ushort)b); idx.Add((ushort)c);
+    }
+
+    private static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<ushort> idx)
+    {
+        // Wind every triangle counter-clockwise seen from the side its normals face.
+        for (int k = 0; k < idx.Count; k += 3)
+        {
+            var a = v[idx[k]]; var b = v[idx[k + 1]]; var c = v[idx[k + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var avgN = n[idx[k]] + n[idx[k + 1]] + n[idx[k + 2]];
+            if (Vector3.Dot(face, avgN) < 0) (idx[k + 1], idx[k + 2]) = (idx[k + 2], idx[k + 1]);
+        }
+        return new Mesh(name, v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
+    }
+}
