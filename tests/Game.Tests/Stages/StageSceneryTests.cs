@@ -15,7 +15,7 @@ public sealed class StageSceneryTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    public static TheoryData<string> Stages => new() { BaseStageScenery.SceneName };
+    public static TheoryData<string> Stages => new(StageScenery.SceneNames);
 
     /// <summary>Loads the stage's scenery as a registered scene in a fresh headless World.</summary>
     private (HeadlessHost host, StageLayout layout) Load(string sceneName)
@@ -84,6 +84,49 @@ public sealed class StageSceneryTests : IDisposable
             Assert.InRange(h.HotspotToGoOnEsc, -1, hs.Count - 1);
             Assert.NotEqual(i, h.HotspotToGoOnEsc);
             if (h.IsClickable && !h.ExcludeFromAutoCamera) Assert.True(h.ClickSize.LengthSquared() > 0, $"{h.Name} has nothing to click");
+        }
+    }
+
+    /// <summary>Viewpoints that attractions open during play: each starts locked (not clickable, skipped by the cycling).</summary>
+    public static TheoryData<string, string> LockedViewpoints => new()
+    {
+        { BaseStageScenery.SceneName, "Bunker" },
+        { BaseStageScenery.SceneName, "Radio" },
+        { RooftopScenery.SceneName, "ElevatorCabin" },
+        { RooftopScenery.SceneName, "RoofTop" },
+        { RooftopScenery.SceneName, "ElevatorRide" },
+        { SpaceScenery.SceneName, "Satellite" },
+        { SpaceScenery.SceneName, "TunnelInside" },
+    };
+
+    [Theory, MemberData(nameof(LockedViewpoints))]
+    public void Viewpoints_opened_by_attractions_start_locked(string sceneName, string viewpoint)
+    {
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        var h = Assert.Single(layout.Hotspots, x => x.Name == viewpoint);
+        Assert.False(h.IsClickable);
+        Assert.True(h.ExcludeFromAutoCamera);
+    }
+
+    [Fact]
+    public void Attractions_find_the_viewpoint_numbers_they_use()
+    {
+        // The elevator rides between 1 (cabin) and 6 (ride); the bunker is 4; the satellite 4 and the tunnel 6.
+        var (h1, roof) = Load(RooftopScenery.SceneName);
+        using (h1)
+        {
+            Assert.Equal("ElevatorCabin", roof.Hotspots[1].Name);
+            Assert.Equal("ElevatorRide", roof.Hotspots[6].Name);
+            Assert.True(roof.Anchors.ContainsKey("Elevator.Cabin"));
+        }
+        var (h2, pool) = Load(BaseStageScenery.SceneName);
+        using (h2) Assert.Equal("Bunker", pool.Hotspots[4].Name);
+        var (h3, space) = Load(SpaceScenery.SceneName);
+        using (h3)
+        {
+            Assert.Equal("Satellite", space.Hotspots[4].Name);
+            Assert.Equal("TunnelInside", space.Hotspots[6].Name);
         }
     }
 

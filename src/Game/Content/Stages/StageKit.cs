@@ -112,6 +112,33 @@ internal sealed class StageKit
         mesh.Quad(new(inner, y, -inner), new(outer, y, -inner), new(outer, y, inner), new(inner, y, inner), n, color);
     }
 
+    /// <summary>
+    /// Flat ground facing up over the square of half-size <paramref name="half"/>, leaving the rectangles of
+    /// <paramref name="holes"/> (min XZ, max XZ) open: pools and pits are cut out so the ground never covers water.
+    /// </summary>
+    public static void GroundWithHoles(SceneryMesh mesh, float half, float y, Color color, params (Vector2 min, Vector2 max)[] holes)
+        => GroundWithHoles(mesh, new Vector2(-half), new Vector2(half), y, color, holes);
+
+    /// <summary>Flat ground over the rectangle <paramref name="from"/>..<paramref name="to"/> with rectangular holes.</summary>
+    public static void GroundWithHoles(SceneryMesh mesh, Vector2 from, Vector2 to, float y, Color color, params (Vector2 min, Vector2 max)[] holes)
+    {
+        var xs = new SortedSet<float> { from.X, to.X };
+        var zs = new SortedSet<float> { from.Y, to.Y };
+        foreach (var (min, max) in holes)
+        {
+            xs.Add(Math.Clamp(min.X, from.X, to.X)); xs.Add(Math.Clamp(max.X, from.X, to.X));
+            zs.Add(Math.Clamp(min.Y, from.Y, to.Y)); zs.Add(Math.Clamp(max.Y, from.Y, to.Y));
+        }
+        var xa = xs.ToArray(); var za = zs.ToArray();
+        for (int i = 0; i + 1 < xa.Length; i++)
+            for (int j = 0; j + 1 < za.Length; j++)
+            {
+                var c = new Vector2((xa[i] + xa[i + 1]) / 2, (za[j] + za[j + 1]) / 2);
+                if (holes.Any(h => c.X > h.min.X && c.X < h.max.X && c.Y > h.min.Y && c.Y < h.max.Y)) continue;
+                mesh.Quad(new(xa[i], y, za[j]), new(xa[i + 1], y, za[j]), new(xa[i + 1], y, za[j + 1]), new(xa[i], y, za[j + 1]), Vector3.UnitY, color);
+            }
+    }
+
     /// <summary>A round-topped tree: trunk and two or three leafy blobs.</summary>
     public void LeafyTree(Vector3 at, float height, Color leaves, float seed)
     {
