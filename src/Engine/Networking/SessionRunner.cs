@@ -18,6 +18,9 @@ namespace DuckPond.Engine.Networking;
 /// </summary>
 public sealed class SessionRunner : Component
 {
+    /// <summary>The most players a session may be started for.</summary>
+    public const int MaxPlayerLimit = 64;
+
     /// <summary>The session name that only lists the sessions of the directory.</summary>
     public const string LobbySessionName = "-LOBBY-";
 
@@ -104,7 +107,8 @@ public sealed class SessionRunner : Component
     public string SessionName => _args.SessionName;
     /// <summary>The scene number of the session.</summary>
     public int Scene { get; private set; } = -1;
-    public int MaxPlayers => Math.Clamp(_args.PlayerCount, 1, 64);
+    /// <summary>At most this many players, the host included: the host's start argument (a client learns it in the welcome).</summary>
+    public int MaxPlayers { get; private set; } = 8;
     /// <summary>The network tick: advanced each fixed step; a client follows the host's.</summary>
     public int Tick { get; private set; }
     public float DeltaTime => World.FixedStep;
@@ -208,6 +212,7 @@ public sealed class SessionRunner : Component
     {
         _args = args;
         _mode = args.GameMode;
+        MaxPlayers = Math.Clamp(args.PlayerCount, 1, MaxPlayerLimit);
         _directory = args.Directory ?? DefaultDirectory;
         _stage = ClientStage.None;
         _server = null;
@@ -445,13 +450,13 @@ public sealed class SessionRunner : Component
         obj.behaviours = obj.sceneObject.GetComponentsInChildren<NetworkedBehaviour>(true).ToArray();
         for (int i = 0; i < obj.behaviours.Length; i++) obj.behaviours[i].InitState(obj, i);
         obj.streamed = obj.GetComponent<NetworkedTransform>();
-        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         _objects[id] = obj;
         _objectOrder.Add(obj);
     }
 
     private void FinishSpawn(NetworkedObject obj)
     {
+        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         foreach (var b in obj.behaviours)
         {
             try { b.Spawned(); }
@@ -509,7 +514,12 @@ public sealed class SessionRunner : Component
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> update)
     {
         if (!IsServer) { Log.W("Session properties are updated by the host only."); return; }
-        foreach (var kv in update) _props[kv.Key] = kv.Value;
+        foreach (var kv in update)
+        {
+            if (!_props.ContainsKey(kv.Key) && _props.Count >= NetworkProtocol.MaxProperties)
+            { Log.E($"Session property '{kv.Key}' not added: at most {NetworkProtocol.MaxProperties} properties."); continue; }
+            _props[kv.Key] = kv.Value;
+        }
         if (_mode != GameMode.Host) return;
         _w.Reset();
         _w.Type(MessageType.Properties);
@@ -792,6 +802,7 @@ public sealed class SessionRunner : Component
         _w.Int(p.Player.PlayerId);
         _w.Int(Scene);
         _w.Int(Tick);
+        _w.Byte((byte)MaxPlayers);
         WriteProps(_w, _props);
         peer.Send(_w.Span, NetworkProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
         _publishDirty = true;
@@ -1006,7 +1017,7 @@ public sealed class SessionRunner : Component
                 case MessageType.Properties:
                     var props = ReadProps(ref r);
                     r.End();
-                    foreach (var kv in props) _props[kv.Key] = kv.Value;
+                    MergeProps(props);
                     break;
                 case MessageType.PlayerJoined:
                 case MessageType.PlayerLeft:
@@ -1045,6 +1056,14 @@ public sealed class SessionRunner : Component
         }
     }
 
+    /// <summary>Merges an update by key; an update that would grow the properties past their bound is refused whole.</summary>
+    private void MergeProps(List<KeyValuePair<string, SessionProperty>> props)
+    {
+        int added = props.Select(kv => kv.Key).Distinct().Count(k => !_props.ContainsKey(k));
+        if (_props.Count + added > NetworkProtocol.MaxProperties) throw new MalformedPacketException($"session properties past {NetworkProtocol.MaxProperties}");
+        foreach (var kv in props) _props[kv.Key] = kv.Value;
+    }
+
     private void RequireLive(MessageType t)
     {
         if (_stage != ClientStage.Live) throw new MalformedPacketException($"{t} before the snapshot");
@@ -1056,11 +1075,14 @@ public sealed class SessionRunner : Component
         int player = r.Int(1, int.MaxValue);
         int scene = r.Int(-1, int.MaxValue);
         int tick = r.Int(0, int.MaxValue);
+        int max = r.Byte();
+        if (max < 2 || max > MaxPlayerLimit) throw new MalformedPacketException($"room of {max} players");
         var props = ReadProps(ref r);
         r.End();
+        MaxPlayers = max;
         LocalPlayer = new PlayerRef(player);
         Tick = tick;
-        foreach (var kv in props) _props[kv.Key] = kv.Value;
+        MergeProps(props);
         _stage = ClientStage.Loading;
         Log.I($"Welcomed into '{_args.SessionName}' as {LocalPlayer}, scene {scene}.");
         Raise(c => c.OnConnectedToServer(this));
@@ -1135,6 +1157,7 @@ public sealed class SessionRunner : Component
         var obj = copy.GetComponent<NetworkedObject>()!;
         obj.KeepAcrossSceneLoads = sp.Keep;
         Attach(obj, sp.Id, sp.Template, sp.Authority);
+        obj.streamed?.BecomeRemote();
         for (int i = 0; i < obj.behaviours.Length && i < sp.States.Length; i++)
         {
             var b = obj.behaviours[i];

@@ -35,6 +35,17 @@ public sealed class JoinRefusalTests : IDisposable
         Assert.False(ninth.Read(r => r.IsRunning));
     }
 
+    [Fact]
+    public void Clients_take_the_room_size_from_the_host()
+    {
+        StartHost(players: 10);
+        var clients = Enumerable.Range(1, 9).Select(i => SessionNode.Create(_c.Add($"c{i}"))).ToList();
+        foreach (var cl in clients) cl.Join(_c.Directory);
+        Assert.True(_c.RunUntil(() => clients.All(cl => cl.Read(r => r.IsLive && r.ActivePlayers.Count == 10))));
+        Assert.All(clients, cl => Assert.Equal(10, cl.Read(r => r.MaxPlayers)));
+        Assert.All(clients, cl => Assert.Equal(0, cl.Read(r => r.MalformedPackets)));
+    }
+
     public static TheoryData<string, ConnectFailReason, string> Refusals => new()
     {
         { "version", ConnectFailReason.ServerRefused, "wrong version" },
