@@ -210,6 +210,8 @@ public sealed partial class GeneralManager
         bool wasOnHotspot = OnSunChair;
         OnSunChair = index != 0;
         isOnDuck = !OnSunChair;
+        if (InputManager.I?.Platform is InputPlatform_Mobile touch)
+            touch.SetSelectionMode(OnSunChair ? InputPlatform_Mobile.Mode.Hotspot : InputPlatform_Mobile.Mode.Duck);
         if (OnSunChair) OnHotspotChange?.Invoke(index);
         else if (wasOnHotspot && ShouldCallDucksChangeCallback)
         {
