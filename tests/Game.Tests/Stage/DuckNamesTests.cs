@@ -105,17 +105,3 @@ public sealed class DuckNamesTests
         Assert.True(pink.duckName.visible);
     }
 }
-
-public sealed class BaseDuckNameProbe
-{
-    [Fact]
-    public void Probe()
-    {
-        using var g = new StageGame();
-        g.StartBaseStage();
-        var d = g.Hub.GetDuck(0)!;
-        g.Host.Step(3);
-        DuckUIManager.I!.ChangeName(GeneralManager.BaseDuckID, "Quacky");
-        Assert.True(false, $"listening={d.IsListeningToRenames} text='{d.CustomName}' visible={d.duckName!.visible} active={d.duckName.isActiveAndEnabled} pos={d.duckName.transform.position} font={d.duckName.fontSize}");
-    }
-}
