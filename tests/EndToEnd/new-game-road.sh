@@ -38,6 +38,15 @@ wait_log() {
 
 shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "new-game-road: screenshot $art/$1.png"; }
 
+# A step that should change the screen: the new screenshot must differ from the one before it.
+last_sum=""
+screen() {
+  shot "$1"
+  local sum; sum=$(md5sum < "$art/$1.png")
+  [ "$sum" != "$last_sum" ] || fail "the screen did not change at step $1 (a click went nowhere?)"
+  last_sum=$sum
+}
+
 # Canvas point (1080-high canvas, origin at the centre, y up) to window pixels.
 px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
 
@@ -61,32 +70,47 @@ echo "new-game-road: window $win ${W}x${H}"
 wait_log "Scene loaded: Intro" 90 || fail "the title scene did not load within 90 s"
 # The title's cover fades out 1.2 s after localisation is ready, over 2 s; the inputs come on at its end.
 sleep 5
-shot 01-title
+screen 01-title
 tap 0 -176                      # "Play"
 sleep 2.5
-shot 02-controls
-tap -370 260                    # the keyboard map (map buttons: touch, keyboard, controller)
+screen 02-controls
+tap 185 260                     # the keyboard map (touch and keyboard; a controller adds a third)
 sleep 1
-shot 03-controls-keyboard
+screen 03-controls-keyboard
 tap 0 -384                      # "Continue"
 sleep 2.5
-shot 04-stage
+screen 04-stage
 tap 578 20                      # next stage
 sleep 1
-shot 05-stage-next
+screen 05-stage-next
 tap -578 20                     # back to the first stage
 sleep 1
 tap 0 -384                      # "Next"
 sleep 2.5
-shot 06-sets
-tap 0 -384                      # "Play"
+screen 06-sets
+tap 0 -384                      # "Play" (single player: the game starts)
 wait_log "Scene loaded: BaseStage" 120 || fail "the stage did not load within 120 s of play"
-wait_log "Duck1Base.*(spawned|joined|added)|spawned.*Duck1Base|OnDuckSpawned" 60 || true
-sleep 6
+wait_log "Duck1Base joined the roster" 60 || fail "the first duck did not join the stage within 60 s"
+# The stage's cover fades out and its inputs come on once the local player is there.
+sleep 4
 shot 07-stage
-read -r dx dy < <(cat "$data/duck-point.txt" 2>/dev/null || echo "")
-tap "${DUCK_X:-0}" "${DUCK_Y:--60}"
-wait_log "quacks" 20 || { shot 08-after-click; fail "no quack in the log within 20 s of the click on the first duck"; }
+# Click where the duck view shows the first duck: the base duck is the one duck-yellow thing on the water, so the
+# centre of the yellow pixels of a fresh screenshot is where it floats now (it drifts, so each try looks again).
+quacked=0
+for try in 1 2 3; do
+  import -window root "$data/look.png" 2>/dev/null || fail "screenshot to find the duck"
+  point=$(convert "$data/look.png" -scale 25% -depth 8 txt:- | awk 'NR > 1 {
+      split($1, p, /[,:]/); c = $2; gsub(/[()]/, "", c); split(c, v, ",")
+      if (v[1] > 190 && v[2] > 150 && v[3] < 90 && v[1] - v[3] > 120) { sx += p[1]; sy += p[2]; n++ } }
+    END { if (n >= 4) printf "%d %d", (sx / n + 0.5) * 4, (sy / n + 0.5) * 4 }')
+  [ -n "$point" ] || fail "no duck-yellow pixels on screen: the first duck is not in view (see 07-stage.png)"
+  read -r x y <<< "$point"
+  echo "new-game-road: clicking the first duck at ($x, $y), try $try"
+  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
+  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
+  if wait_log "Duck Duck1Base quacks" 6; then quacked=1; break; fi
+done
+[ $quacked -eq 1 ] || { shot 08-after-click; fail "no quack of the first duck in the log after three clicks on it"; }
 shot 08-quack
 cp "$log" "$art/duckpond.log"
 echo "new-game-road: the first duck quacked"

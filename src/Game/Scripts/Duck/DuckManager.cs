@@ -179,6 +179,7 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
 
     public virtual void DuckQuack()
     {
+        Log.I($"Duck {duckID} quacks");
         OnDuckQuack?.Invoke();
         PlaySound();
     }
