@@ -1,5 +1,6 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
 
 namespace DuckPond.Engine.Networking;
 
@@ -7,7 +8,8 @@ namespace DuckPond.Engine.Networking;
 /// Streams a host-simulated body: the host sends position, rotation and velocity every tick (unreliable,
 /// sequenced); clients keep the last few samples and show the body <see cref="InterpolationDelayTicks"/> behind
 /// the newest one, interpolating between samples and extrapolating briefly with the velocity when they run out.
-/// Put it on the root of a networked template.
+/// Put it on the root of a networked template. A <see cref="Rigidbody"/> on the object gives the host its velocity;
+/// on clients the body is made kinematic, so that local physics never fights what the host publishes.
 /// </summary>
 public sealed class NetworkedTransform : Component
 {
@@ -23,13 +25,19 @@ public sealed class NetworkedTransform : Component
     private Vector3 _lastPos;
     private bool _hasLast;
 
-    /// <summary>The velocity: measured or read from the body on the host, the newest streamed one on clients.</summary>
+    /// <summary>The velocity: read from the body (or measured) on the host, the newest streamed one on clients.</summary>
     public Vector3 Velocity { get; private set; }
 
-    internal NetworkedObject? owner;
-    private INetworkedBody? _body;
+    private Rigidbody? _body;
 
-    protected internal override void Awake() => _body = GetComponent<INetworkedBody>();
+    protected internal override void Awake() => _body = GetComponent<Rigidbody>();
+
+    /// <summary>On a client at spawn: the host simulates this body, the client only shows it.</summary>
+    internal void BecomeRemote()
+    {
+        _body ??= GetComponent<Rigidbody>();
+        if (_body != null) _body.isKinematic = true;
+    }
 
     /// <summary>On the host, once per sent frame: the state to stream.</summary>
     internal (Vector3 pos, Quaternion rot, Vector3 vel) Capture(int ticksSinceLast)
@@ -49,7 +57,6 @@ public sealed class NetworkedTransform : Component
         _samples[_count % BufferSize] = (tick, pos, rot, vel);
         _count++;
         Velocity = vel;
-        if (_body != null) _body.velocity = vel;
         if (_count == 1) transform.SetPositionAndRotation(pos, rot);
     }
 

@@ -18,6 +18,9 @@ namespace DuckPond.Engine.Networking;
 /// </summary>
 public sealed class SessionRunner : Component
 {
+    /// <summary>The most players a session may be started for.</summary>
+    public const int MaxPlayerLimit = 64;
+
     /// <summary>The session name that only lists the sessions of the directory.</summary>
     public const string LobbySessionName = "-LOBBY-";
 
@@ -38,6 +41,11 @@ public sealed class SessionRunner : Component
     public int MalformedPacketLimit = NetworkProtocol.MaxMalformedPackets;
     /// <summary>Milliseconds without a packet before LiteNetLib gives a peer up (and a connect attempt fails).</summary>
     public int DisconnectTimeoutMs = 5000;
+    /// <summary>Milliseconds a client keeps trying to reach a host before the join fails as a time-out.</summary>
+    public int ConnectTimeoutMs = 5000;
+
+    /// <summary>One streamed body: id, position, packed rotation, half-precision velocity.</summary>
+    private const int StreamRecordBytes = 4 + 12 + 4 + 6;
 
     private enum RunState { Idle, Starting, Running, Lobby, Shutdown }
     private enum ClientStage { None, Connecting, Loading, ReadySent, Live }
@@ -104,7 +112,8 @@ public sealed class SessionRunner : Component
     public string SessionName => _args.SessionName;
     /// <summary>The scene number of the session.</summary>
     public int Scene { get; private set; } = -1;
-    public int MaxPlayers => Math.Clamp(_args.PlayerCount, 1, 64);
+    /// <summary>At most this many players, the host included: the host's start argument (a client learns it in the welcome).</summary>
+    public int MaxPlayers { get; private set; } = 8;
     /// <summary>The network tick: advanced each fixed step; a client follows the host's.</summary>
     public int Tick { get; private set; }
     public float DeltaTime => World.FixedStep;
@@ -208,6 +217,7 @@ public sealed class SessionRunner : Component
     {
         _args = args;
         _mode = args.GameMode;
+        MaxPlayers = Math.Clamp(args.PlayerCount, 1, MaxPlayerLimit);
         _directory = args.Directory ?? DefaultDirectory;
         _stage = ClientStage.None;
         _server = null;
@@ -245,6 +255,8 @@ public sealed class SessionRunner : Component
             ChannelsCount = 2,
             EnableStatistics = true,
             DisconnectTimeout = DisconnectTimeoutMs,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, ConnectTimeoutMs / 250),
             UnconnectedMessagesEnabled = false,
         };
         _listener.NetworkReceiveEvent += OnNetworkReceive;
@@ -289,6 +301,7 @@ public sealed class SessionRunner : Component
         _w.Int(_args.ProtocolVersion);
         _w.Text(_args.SessionName, NetworkProtocol.MaxSessionNameChars);
         _w.Text(_args.UserName, NetworkProtocol.MaxUserNameChars);
+        _w.Text(_args.AppVersion, NetworkProtocol.MaxSessionNameChars);
         _server = _net!.Connect(host, _w.Span);
         if (_server == null) Fail(ShutdownReason.ConnectFailed, $"Cannot connect to {host}.");
     }
@@ -445,13 +458,13 @@ public sealed class SessionRunner : Component
         obj.behaviours = obj.sceneObject.GetComponentsInChildren<NetworkedBehaviour>(true).ToArray();
         for (int i = 0; i < obj.behaviours.Length; i++) obj.behaviours[i].InitState(obj, i);
         obj.streamed = obj.GetComponent<NetworkedTransform>();
-        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         _objects[id] = obj;
         _objectOrder.Add(obj);
     }
 
     private void FinishSpawn(NetworkedObject obj)
     {
+        if (obj.KeepAcrossSceneLoads) obj.sceneObject.DontDestroyOnLoad();
         foreach (var b in obj.behaviours)
         {
             try { b.Spawned(); }
@@ -509,7 +522,12 @@ public sealed class SessionRunner : Component
     public void UpdateSessionProperties(IReadOnlyDictionary<string, SessionProperty> update)
     {
         if (!IsServer) { Log.W("Session properties are updated by the host only."); return; }
-        foreach (var kv in update) _props[kv.Key] = kv.Value;
+        foreach (var kv in update)
+        {
+            if (!_props.ContainsKey(kv.Key) && _props.Count >= NetworkProtocol.MaxProperties)
+            { Log.E($"Session property '{kv.Key}' not added: at most {NetworkProtocol.MaxProperties} properties."); continue; }
+            _props[kv.Key] = kv.Value;
+        }
         if (_mode != GameMode.Host) return;
         _w.Reset();
         _w.Type(MessageType.Properties);
@@ -655,7 +673,7 @@ public sealed class SessionRunner : Component
             if (o.streamed == null || !o.streamed.isActiveAndEnabled) continue;
             var (pos, rot, vel) = o.streamed.Capture(ticks);
             if (!anyLive) continue;
-            if (countAt < 0 || _w.Length + 44 > NetworkProtocol.StreamPacketBudget)
+            if (countAt < 0 || _w.Length + StreamRecordBytes > NetworkProtocol.StreamPacketBudget)
             {
                 if (countAt >= 0) FlushStream(countAt, count);
                 _w.Reset();
@@ -667,8 +685,8 @@ public sealed class SessionRunner : Component
             }
             _w.UInt(o.Id);
             _w.Vector(pos);
-            _w.Rotation(rot);
-            _w.Vector(vel);
+            _w.PackedRotation(rot);
+            _w.HalfVector(vel);
             count++;
         }
         if (countAt >= 0 && count > 0) FlushStream(countAt, count);
@@ -762,8 +780,10 @@ public sealed class SessionRunner : Component
                 int version = r.Int();
                 string session = r.Text(NetworkProtocol.MaxSessionNameChars);
                 user = r.Text(NetworkProtocol.MaxUserNameChars);
+                string app = r.Text(NetworkProtocol.MaxSessionNameChars);
                 r.End();
                 if (version != _args.ProtocolVersion) refusal = $"wrong version (host {_args.ProtocolVersion}, client {version})";
+                else if (app != _args.AppVersion) refusal = $"wrong game version (host '{_args.AppVersion}', client '{app}')";
                 else if (session != _args.SessionName) refusal = $"no session named '{session}' here";
                 else if (!IsServer) refusal = "the session is not running";
                 else if (1 + _peersByNetId.Count >= MaxPlayers) { refusal = "the session is full"; reason = ConnectFailReason.ServerFull; }
@@ -792,6 +812,7 @@ public sealed class SessionRunner : Component
         _w.Int(p.Player.PlayerId);
         _w.Int(Scene);
         _w.Int(Tick);
+        _w.Byte((byte)MaxPlayers);
         WriteProps(_w, _props);
         peer.Send(_w.Span, NetworkProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
         _publishDirty = true;
@@ -1006,7 +1027,7 @@ public sealed class SessionRunner : Component
                 case MessageType.Properties:
                     var props = ReadProps(ref r);
                     r.End();
-                    foreach (var kv in props) _props[kv.Key] = kv.Value;
+                    MergeProps(props);
                     break;
                 case MessageType.PlayerJoined:
                 case MessageType.PlayerLeft:
@@ -1045,6 +1066,14 @@ public sealed class SessionRunner : Component
         }
     }
 
+    /// <summary>Merges an update by key; an update that would grow the properties past their bound is refused whole.</summary>
+    private void MergeProps(List<KeyValuePair<string, SessionProperty>> props)
+    {
+        int added = props.Select(kv => kv.Key).Distinct().Count(k => !_props.ContainsKey(k));
+        if (_props.Count + added > NetworkProtocol.MaxProperties) throw new MalformedPacketException($"session properties past {NetworkProtocol.MaxProperties}");
+        foreach (var kv in props) _props[kv.Key] = kv.Value;
+    }
+
     private void RequireLive(MessageType t)
     {
         if (_stage != ClientStage.Live) throw new MalformedPacketException($"{t} before the snapshot");
@@ -1056,11 +1085,14 @@ public sealed class SessionRunner : Component
         int player = r.Int(1, int.MaxValue);
         int scene = r.Int(-1, int.MaxValue);
         int tick = r.Int(0, int.MaxValue);
+        int max = r.Byte();
+        if (max < 2 || max > MaxPlayerLimit) throw new MalformedPacketException($"room of {max} players");
         var props = ReadProps(ref r);
         r.End();
+        MaxPlayers = max;
         LocalPlayer = new PlayerRef(player);
         Tick = tick;
-        foreach (var kv in props) _props[kv.Key] = kv.Value;
+        MergeProps(props);
         _stage = ClientStage.Loading;
         Log.I($"Welcomed into '{_args.SessionName}' as {LocalPlayer}, scene {scene}.");
         Raise(c => c.OnConnectedToServer(this));
@@ -1135,6 +1167,7 @@ public sealed class SessionRunner : Component
         var obj = copy.GetComponent<NetworkedObject>()!;
         obj.KeepAcrossSceneLoads = sp.Keep;
         Attach(obj, sp.Id, sp.Template, sp.Authority);
+        obj.streamed?.BecomeRemote();
         for (int i = 0; i < obj.behaviours.Length && i < sp.States.Length; i++)
         {
             var b = obj.behaviours[i];
@@ -1178,9 +1211,9 @@ public sealed class SessionRunner : Component
         if (_stage != ClientStage.Live) return; // unreliable: may overtake the snapshot
         int tick = r.Int(0, int.MaxValue);
         int n = r.UShort();
-        if (r.Remaining != n * 44) throw new MalformedPacketException($"stream of {n} records in {r.Remaining} bytes");
+        if (r.Remaining != n * StreamRecordBytes) throw new MalformedPacketException($"stream of {n} records in {r.Remaining} bytes");
         var items = new (uint id, Vector3 pos, Quaternion rot, Vector3 vel)[n];
-        for (int i = 0; i < n; i++) items[i] = (r.UInt(), r.FiniteVector(), r.Rotation(), r.FiniteVector());
+        for (int i = 0; i < n; i++) items[i] = (r.UInt(), r.FiniteVector(), r.PackedRotation(), r.FiniteHalfVector());
         if (Math.Abs(tick - Tick) > 10) Tick = tick;
         foreach (var it in items)
             if (_objects.TryGetValue(it.id, out var o)) o.streamed?.Receive(tick, it.pos, it.rot, it.vel);

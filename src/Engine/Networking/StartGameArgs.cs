@@ -31,6 +31,9 @@ public sealed class StartGameArgs
     /// <summary>Finds and publishes sessions; when null the runner's <see cref="SessionRunner.DefaultDirectory"/>.</summary>
     public ISessionDirectory? Directory { get; init; }
 
+    /// <summary>The game's own version text; the host refuses a client whose text differs (compared exactly).</summary>
+    public string AppVersion { get; init; } = "";
+
     /// <summary>The facility's protocol version this peer speaks; peers with another are refused.</summary>
     public int ProtocolVersion { get; init; } = NetworkProtocol.Version;
 }

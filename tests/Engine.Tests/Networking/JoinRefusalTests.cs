@@ -35,11 +35,23 @@ public sealed class JoinRefusalTests : IDisposable
         Assert.False(ninth.Read(r => r.IsRunning));
     }
 
+    [Fact]
+    public void Clients_take_the_room_size_from_the_host()
+    {
+        StartHost(players: 10);
+        var clients = Enumerable.Range(1, 9).Select(i => SessionNode.Create(_c.Add($"c{i}"))).ToList();
+        foreach (var cl in clients) cl.Join(_c.Directory);
+        Assert.True(_c.RunUntil(() => clients.All(cl => cl.Read(r => r.IsLive && r.ActivePlayers.Count == 10))));
+        Assert.All(clients, cl => Assert.Equal(10, cl.Read(r => r.MaxPlayers)));
+        Assert.All(clients, cl => Assert.Equal(0, cl.Read(r => r.MalformedPackets)));
+    }
+
     public static TheoryData<string, ConnectFailReason, string> Refusals => new()
     {
         { "version", ConnectFailReason.ServerRefused, "wrong version" },
         { "templates", ConnectFailReason.ServerRefused, "template table differs" },
         { "session", ConnectFailReason.ServerRefused, "no session named" },
+        { "game version", ConnectFailReason.ServerRefused, "wrong game version" },
     };
 
     [Theory]
@@ -50,12 +62,25 @@ public sealed class JoinRefusalTests : IDisposable
         var client = SessionNode.Create(_c.Add("client"), extraTemplate: fault == "templates");
         var at = new IPEndPoint(IPAddress.Loopback, host.Read(r => r.Port));
         client.Join(null, session: fault == "session" ? "other" : "pond", address: at,
-            version: fault == "version" ? NetworkProtocol.Version + 1 : NetworkProtocol.Version);
+            version: fault == "version" ? NetworkProtocol.Version + 1 : NetworkProtocol.Version,
+            appVersion: fault == "game version" ? "0.0.0-old" : "");
         Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.ConnectFailed.Count) > 0));
         Assert.Equal(new[] { reason }, client.Read(_ => client.Calls.ConnectFailed.ToArray()));
         Assert.Contains(text, client.Read(r => r.LastFailMessage));
         Assert.False(client.Read(r => r.IsRunning));
         Assert.Empty(host.Read(_ => host.Calls.Joined.Where(p => p != 0).ToArray()));
+    }
+
+    [Fact]
+    public void Join_of_a_silent_address_fails_as_a_time_out()
+    {
+        using var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var client = SessionNode.Create(_c.Add("client"));
+        client.Thread.Run(() => client.Runner.ConnectTimeoutMs = 500);
+        client.Join(null, address: (IPEndPoint)silent.Client.LocalEndPoint!);
+        Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.ConnectFailed.Count) > 0, 20_000));
+        Assert.Equal(new[] { ConnectFailReason.Timeout }, client.Read(_ => client.Calls.ConnectFailed.ToArray()));
+        Assert.Equal(ShutdownReason.ConnectFailed, client.StartTask!.Result.ShutdownReason);
     }
 
     [Fact]

@@ -47,12 +47,12 @@ public sealed class SessionNode
         });
     });
 
-    public void Join(ISessionDirectory? dir, string session = "pond", IPEndPoint? address = null, int version = NetworkProtocol.Version) => Thread.Run(() =>
+    public void Join(ISessionDirectory? dir, string session = "pond", IPEndPoint? address = null, int version = NetworkProtocol.Version, string appVersion = "") => Thread.Run(() =>
     {
         StartTask = Runner.StartGame(new StartGameArgs
         {
             GameMode = GameMode.Client, SessionName = session, BindAddress = IPAddress.Loopback, Directory = dir,
-            Address = address, UserName = Thread.Name, ProtocolVersion = version,
+            Address = address, UserName = Thread.Name, ProtocolVersion = version, AppVersion = appVersion,
         });
     });
 

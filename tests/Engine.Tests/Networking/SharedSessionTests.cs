@@ -105,4 +105,54 @@ public sealed class SharedSessionTests : IDisposable
         Assert.InRange(vel.X, -0.01f, 6f); // the last samples moved 0.1 per tick (5 units/s), then stopped
         Assert.Equal(_host.Read(r => r.Tick), _a.Read(r => r.Tick), 10f);
     }
+
+    [Fact]
+    public void Session_properties_merge_by_key_on_every_client()
+    {
+        StartHostAndA();
+        _host.Thread.Run(() => _host.Runner.UpdateSessionProperties(new Dictionary<string, SessionProperty> { ["DucksCount"] = 5, ["Ping"] = 120 }));
+        Assert.True(_c.RunUntil(() => _a.Read(r => r.SessionProperties.TryGetValue("Ping", out var p) && p.IntValue == 120)));
+        Assert.Equal((5, "1.0"), _a.Read(r => (r.SessionProperties["DucksCount"].IntValue, r.SessionProperties["Version"].TextValue)));
+        Assert.True(_c.RunUntil(() => { SessionInfo? s = null; _c.Directory.Resolve("pond", x => s = x); return s?.Properties["DucksCount"].IntValue == 5; }));
+    }
+
+    [Fact]
+    public void Client_loads_the_hosts_scene_and_kept_objects_survive_a_scene_load()
+    {
+        foreach (var n in new[] { _host, _a })
+            n.Thread.Run(() =>
+            {
+                n.Thread.World.Scenes.Register("Menu", _ => { });
+                n.Thread.World.Scenes.Register("Stage", _ => new DuckPond.Engine.Core.SceneObject("StageMarker"));
+                n.Runner.sceneObject.AddComponent<NetworkSceneManagerBase>();
+            });
+        _host.Thread.Run(() => { _host.StartTask = _host.Runner.StartGame(new StartGameArgs { GameMode = GameMode.Host, SessionName = "pond", Scene = 1, BindAddress = System.Net.IPAddress.Loopback, Directory = _c.Directory, SceneManager = _host.Runner.GetComponent<NetworkSceneManagerBase>() }); });
+        Assert.True(_c.RunUntil(() => _host.Read(_ => _host.Calls.Joined.Count == 1)));
+        _a.Thread.Run(() => { _a.StartTask = _a.Runner.StartGame(new StartGameArgs { GameMode = GameMode.Client, SessionName = "pond", BindAddress = System.Net.IPAddress.Loopback, Directory = _c.Directory, SceneManager = _a.Runner.GetComponent<NetworkSceneManagerBase>() }); });
+        Assert.True(_c.RunUntil(() => _a.Read(r => r.IsLive)));
+        Assert.Equal(("Stage", 1), _a.Thread.Run(() => (_a.Thread.World.Scenes.activeScene!.name, _a.Runner.Scene)));
+        Assert.NotNull(_a.Thread.Run(() => _a.Thread.World.Find("StageMarker")));
+
+        uint kept = _host.Spawn(d => d.GetComponent<NetworkedObject>()!.KeepAcrossSceneLoads = true);
+        uint plain = _host.Spawn();
+        Assert.True(_c.RunUntil(() => _a.Has(kept) && _a.Has(plain)));
+        _host.Thread.Run(() => _host.Thread.World.Scenes.LoadScene("Stage"));
+        Assert.True(_c.RunUntil(() => !_a.Has(plain)));
+        _c.Step(5);
+        Assert.True(_host.Has(kept) && _a.Has(kept) && !_host.Has(plain));
+        Assert.True(_host.Read(r => r.IsRunning) && _a.Read(r => r.IsLive));
+    }
+
+    [Fact]
+    public void Host_shutdown_ends_the_session_on_its_clients()
+    {
+        StartHostAndA();
+        uint duck = _host.Spawn();
+        Assert.True(_c.RunUntil(() => _a.Has(duck)));
+        _host.Thread.Run(() => _host.Runner.Shutdown(false));
+        Assert.True(_c.RunUntil(() => !_a.Read(r => r.IsRunning)));
+        Assert.Equal(new[] { ShutdownReason.DisconnectedByServer }, _a.Read(_ => _a.Calls.Shutdowns.ToArray()));
+        _c.Step();
+        Assert.Null(_a.Thread.Run(() => _a.Thread.World.FindObjectOfType<TestDuck>()));
+    }
 }

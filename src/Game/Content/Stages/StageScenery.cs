@@ -6,7 +6,7 @@ namespace DuckPond.Game;
 public static class StageScenery
 {
     /// <summary>The scene names that have scenery.</summary>
-    public static IReadOnlyList<string> SceneNames { get; } = new[] { BaseStageScenery.SceneName, RooftopScenery.SceneName };
+    public static IReadOnlyList<string> SceneNames { get; } = new[] { BaseStageScenery.SceneName, RooftopScenery.SceneName, WinterScenery.SceneName, SpaceScenery.SceneName };
 
     /// <summary>
     /// Builds the scenery of the stage scene <paramref name="sceneName"/> into <paramref name="scene"/> (from the
@@ -16,6 +16,8 @@ public static class StageScenery
     {
         BaseStageScenery.SceneName => BaseStageScenery.Build(scene),
         RooftopScenery.SceneName => RooftopScenery.Build(scene),
+        WinterScenery.SceneName => WinterScenery.Build(scene),
+        SpaceScenery.SceneName => SpaceScenery.Build(scene),
         _ => throw new ArgumentException($"No scenery for the stage scene '{sceneName}'.", nameof(sceneName)),
     };
 }
