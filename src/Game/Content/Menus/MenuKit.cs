@@ -97,7 +97,8 @@ public static class MenuKit
         if (onClick != null) b.onClick += onClick;
         var face = UiFactory.Image("Face", rim.transform, Vector2.Zero, Vector2.Zero, Color.white);
         face.rectTransform.Stretch();
-        face.rectTransform.offsetMin = new Vector2(Rim, Rim);
+        // A thicker rim below gives the pill its chunky, pressable edge.
+        face.rectTransform.offsetMin = new Vector2(Rim, Rim * 2.2f);
         face.rectTransform.offsetMax = new Vector2(-Rim, -Rim);
         face.sprite = ButtonIdle;
         face.raycastTarget = false;

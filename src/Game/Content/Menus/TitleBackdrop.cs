@@ -5,13 +5,13 @@ using DuckPond.Engine.Rendering;
 namespace DuckPond.Game;
 
 /// <summary>
-/// The title's backdrop: the base pool's garden, seen from the deck's south-west corner, with a handful of the
+/// The title's backdrop: the base pool's garden, seen from above the south deck, with a handful of the
 /// base set's ducks bobbing on the water.
 /// </summary>
 public static class TitleBackdrop
 {
-    private static readonly Vector3 CameraPosition = new(-11f, 5.2f, -17.5f);
-    private static readonly Vector3 CameraTarget = new(1.5f, -0.2f, 2.5f);
+    private static readonly Vector3 CameraPosition = new(3f, 6.2f, -17f);
+    private static readonly Vector3 CameraTarget = new(-1f, -0.6f, 4f);
     private const float FieldOfView = 50f;
 
     // Where the ducks bob (the pool's water is 30 × 16 m at height 0, centred on the origin).
@@ -37,7 +37,7 @@ public static class TitleBackdrop
             var id = ids[(i * 7) % ids.Count];
             var duck = new SceneObject("TitleDuck_" + id, root.transform);
             MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(id), Color.white);
-            duck.transform.localScale = new Vector3(1.6f);
+            duck.transform.localScale = new Vector3(1.4f);
             var bob = duck.AddComponent<TitleDuckBob>();
             bob.home = new Vector3(x, -0.04f, z);
             bob.phase = phase;

@@ -118,12 +118,29 @@ public abstract class MenuManager : Singleton<MenuManager>
     /// <summary>True while a switch is under way (menu input is off meanwhile).</summary>
     public bool IsSwitching => _switch is { IsDone: false };
 
+    /// <summary>
+    /// The menu player and the UI's input: the input layer's UI module when the scene has one, else the event
+    /// system itself (which then reads the devices directly).
+    /// </summary>
     private static void SetMenuInput(bool on)
     {
         var input = InputManager.I;
         if (input == null) return;
         input.PlayerUI.isPlaying = on;
         if (input.InputModule != null) input.InputModule.enabled = on;
+        else if (EventSystem.current is { } es) es.enabled = on;
+    }
+
+    /// <summary>Whether the UI takes input now (off during a switch).</summary>
+    public static bool MenuInputOn
+    {
+        get
+        {
+            var input = InputManager.I;
+            if (input == null) return true;
+            bool ui = input.InputModule?.enabled ?? EventSystem.current?.enabled ?? true;
+            return input.PlayerUI.isPlaying && ui;
+        }
     }
 
     /// <summary>The one screen of <see cref="_menues"/> of <paramref name="type"/>; null for None, and null with an error line when there is none or several.</summary>
