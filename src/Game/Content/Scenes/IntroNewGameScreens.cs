@@ -26,6 +26,9 @@ internal static class IntroNewGameScreens
         if (stageObject?.GetComponent<StageManager>() is { } stages)
             foreach (var s in stages.stages) s.stageImage ??= StagePicture.Get(s.stageID);
         if (stageObject?.GetComponent<StageSelector>() is { } selector) selector.stageUnlocked = Color.white;
+        // The set screen's play writes the active set ids into the open slot record.
+        if (SetsManager.I is { SaveSetsTo: null } sets)
+            sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };
     }
 
     // ---- shared pieces ------------------------------------------------------------------------------------
@@ -89,11 +92,12 @@ internal static class IntroNewGameScreens
         // The map buttons, with separators between neighbours.
         var row = UiFactory.Rect("MapSwitcher", face.transform, new Vector2(0, PanelSize.Y / 2 - 150), new Vector2(1100, 84));
         var sw = row.sceneObject.AddComponent<MapSwitcher>();
-        sw._touchButton = MapButton(row.transform, new Vector2(-370, 0), "CTRL_MAP_TOUCH", screen.OnTouchButtonClick);
-        sw._mouseKeyboardButton = MapButton(row.transform, new Vector2(0, 0), "CTRL_MAP_KEYBOARD", screen.OnMouseKeyboardButtonClick);
-        sw._controllerButton = MapButton(row.transform, new Vector2(370, 0), "CTRL_MAP_CONTROLLER", screen.OnControllerButtonClick);
-        sw._slash_0 = MenuKit.Literal("Slash0", row.transform, new Vector2(-185, 0), new Vector2(40, 84), "/", 54f, TextAnchor.MiddleCenter, MenuKit.PoolBlue).sceneObject;
-        sw._slash_1 = MenuKit.Literal("Slash1", row.transform, new Vector2(185, 0), new Vector2(40, 84), "/", 54f, TextAnchor.MiddleCenter, MenuKit.PoolBlue).sceneObject;
+        row.sceneObject.AddComponent<CentredRow>().spacing = 16f;
+        sw._touchButton = MapButton(row.transform, "CTRL_MAP_TOUCH", screen.OnTouchButtonClick);
+        sw._slash_0 = Slash(row.transform, "Slash0");
+        sw._mouseKeyboardButton = MapButton(row.transform, "CTRL_MAP_KEYBOARD", screen.OnMouseKeyboardButtonClick);
+        sw._slash_1 = Slash(row.transform, "Slash1");
+        sw._controllerButton = MapButton(row.transform, "CTRL_MAP_CONTROLLER", screen.OnControllerButtonClick);
         screen._mapSwitcher = sw;
         var caption = MenuKit.Text("ControlsCaption", face.transform, row.anchoredPosition, new Vector2(900, 84), "CTRL_MAP_TOUCH", 44f, TextAnchor.MiddleCenter, MenuKit.PoolBlue);
         caption.sceneObject.SetActive(false);
@@ -111,10 +115,13 @@ internal static class IntroNewGameScreens
         screen.OnCancel = ctx.Manager.ShowIntro;
     }
 
-    private static MapSwitcherButton MapButton(Transform parent, Vector2 position, string key, Action onClick)
+    private static SceneObject Slash(Transform parent, string name)
+        => MenuKit.Literal(name, parent, Vector2.Zero, new Vector2(40, 84), "/", 54f, TextAnchor.MiddleCenter, MenuKit.PoolBlue).sceneObject;
+
+    private static MapSwitcherButton MapButton(Transform parent, string key, Action onClick)
     {
         var size = new Vector2(320, 80);
-        var rim = UiFactory.Image(key, parent, position, size, MenuKit.Navy, size.Y / 2);
+        var rim = UiFactory.Image(key, parent, Vector2.Zero, size, MenuKit.Navy, size.Y / 2);
         var b = rim.sceneObject.AddComponent<Button>();
         b.targetGraphic = null;
         b.navigation = new Navigation(NavigationMode.None);
@@ -291,20 +298,25 @@ internal static class IntroNewGameScreens
 
         var boxRim = UiFactory.Image("CheckBox", face.transform, new Vector2(CardSize.X / 2 - 70, 0), new Vector2(76, 76), MenuKit.Navy, 18f);
         var box = UiFactory.Image("Face", boxRim.transform, Vector2.Zero, new Vector2(64, 64), MenuKit.Cream, 13f);
-        var check = UiFactory.Image("Checkmark", box.transform, Vector2.Zero, new Vector2(52, 52), MenuKit.DuckYellow, 10f);
-        var tick = MenuKit.Literal("Tick", check.transform, new Vector2(0, 2), new Vector2(52, 52), "\u2713", 46f);
-        tick.wrap = false;
+        var check = UiFactory.Rect("Checkmark", box.transform, Vector2.Zero, new Vector2(64, 64));
+        var fill = UiFactory.Image("Fill", check.transform, Vector2.Zero, new Vector2(52, 52), MenuKit.DuckYellow, 10f);
+        fill.raycastTarget = false;
+        // A tick of two strokes: the short one down to the corner, the long one up to the right.
+        var shortStroke = UiFactory.Image("TickShort", check.transform, new Vector2(-9, -3), new Vector2(9, 24), MenuKit.Navy, 4.5f);
+        shortStroke.rectTransform.rotationZ = 45f;
+        var longStroke = UiFactory.Image("TickLong", check.transform, new Vector2(6, 2), new Vector2(9, 40), MenuKit.Navy, 4.5f);
+        longStroke.rectTransform.rotationZ = -38f;
 
         var toggle = root.sceneObject.AddComponent<Toggle>();
         var hit = root.sceneObject.AddComponent<Image>();
         hit.color = Color.clear;
         toggle.targetGraphic = face;
         toggle.colors = ColorBlock.Default with { highlightedColor = new Color(1f, 0.97f, 0.86f), selectedColor = new Color(1f, 0.95f, 0.8f) };
-        toggle.graphic = check;
         var st = root.sceneObject.AddComponent<SetToggle>();
         st.setID = set.setID;
         st.toggleSelector = toggle;
         st._cursor = cursor.rectTransform;
+        st.checkMark = check.sceneObject;
         return st;
     }
 }

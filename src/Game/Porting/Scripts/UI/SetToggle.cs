@@ -19,6 +19,8 @@ public sealed class SetToggle : Component, ISelectHandler, IDeselectHandler, IPo
     public Toggle? toggleSelector;
     /// <summary>The controller cursor frame around the toggle (scene data).</summary>
     public RectTransform? _cursor;
+    /// <summary>The check mark, shown exactly while the toggle is on (scene data).</summary>
+    public SceneObject? checkMark;
     public bool playSelectionSound = true;
 
     private UI_AudioManager? _ui_audioManager;
@@ -84,6 +86,7 @@ public sealed class SetToggle : Component, ISelectHandler, IDeselectHandler, IPo
     {
         if (HoldsSelection && playSelectionSound) _ui_audioManager?.PlayChangeOptonClip();
         toggleSelector?.SetIsOnWithoutNotify(selected);
+        checkMark?.SetActive(selected);
         SetCursorSize();
     }
 

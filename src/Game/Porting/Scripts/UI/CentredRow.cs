@@ -1,0 +1,30 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.UI;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// Lays its shown children out left to right, each at its own width, <see cref="spacing"/> apart, the whole row
+/// centred in its rectangle: a row of buttons stays centred when some of them are hidden.
+/// </summary>
+public sealed class CentredRow : Component, ILayoutController
+{
+    public float spacing = 16f;
+
+    public void DoLayout()
+    {
+        var kids = new List<RectTransform>();
+        foreach (var t in transform.Children)
+            if (t.sceneObject.activeSelf && t.sceneObject.GetComponent<RectTransform>() is { } rt) kids.Add(rt);
+        if (kids.Count == 0) return;
+        float total = kids.Sum(k => k.sizeDelta.X) + spacing * (kids.Count - 1);
+        float x = -total / 2f;
+        foreach (var k in kids)
+        {
+            k.anchorMin = k.anchorMax = new Vector2(0.5f, 0.5f);
+            k.anchoredPosition = new Vector2(x + k.sizeDelta.X * k.pivot.X, k.anchoredPosition.Y);
+            x += k.sizeDelta.X + spacing;
+        }
+    }
+}
