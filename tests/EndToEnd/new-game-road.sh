@@ -74,7 +74,7 @@ screen 01-title
 tap 0 -176                      # "Play"
 sleep 2.5
 screen 02-controls
-tap 196 260                     # the keyboard map (touch and keyboard; a controller adds a third)
+tap 208 260                     # the keyboard map (touch and keyboard; a controller adds a third)
 sleep 1
 screen 03-controls-keyboard
 tap 0 -384                      # "Continue"

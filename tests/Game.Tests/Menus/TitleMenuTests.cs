@@ -36,7 +36,7 @@ public sealed class TitleMenuTests
     }
 
     [Fact]
-    public void Play_leads_towards_the_new_game_road_and_stays_on_the_title_until_the_controls_screen_exists()
+    public void Play_leads_to_the_controls_help_on_the_single_player_road_with_the_slot_record_reset()
     {
         using var t = new TitleScene();
         SetsManager.I!.GameMode = GameMode.Host;
@@ -46,16 +46,9 @@ public sealed class TitleMenuTests
         var play = t.Title.VisibleButtons.First().Button!;
 
         play.Press();
-        t.Host.RunFor(0.3f);
+        Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu?.Type == MainMenuType.Controls, 1f));
         Assert.Equal(GameMode.Single, SetsManager.I.GameMode);
         Assert.False(t.Menus.isMultiplayer);
-        Assert.Contains(t.Game.LogTexts, l => l.Contains("Controls screen is missing"));
-        Assert.Same(t.Title, t.Menus.CurrentMenu);
-        Assert.Equal("SomeStage", save.stageID);
-
-        var controls = t.AddScreen(MainMenuType.Controls);
-        play.Press();
-        Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu == controls, 1f));
         Assert.NotEqual("SomeStage", save.stageID); // the slot record is back to its defaults for the new game
         t.Host.RunFor(0.15f);
         Assert.Equal(0f, t.Menus._logo!.sceneObject.GetComponent<CanvasGroup>()!.alpha, 2);

@@ -65,19 +65,28 @@ public static class DuckPortrait
         int rim = Math.Max(1, Supersample * 2);
         var covered = new bool[n * n];
         for (int i = 0; i < covered.Length; i++) covered[i] = !float.IsPositiveInfinity(depth[i]);
-        var outlined = new bool[n * n];
+        // A square dilation in two passes (rows, then columns) keeps this linear in the picture's size.
+        var near = new bool[n * n];
         for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                if (covered[y * n + x]) continue;
-                for (int dy = -rim; dy <= rim && !outlined[y * n + x]; dy++)
-                    for (int dx = -rim; dx <= rim; dx++)
-                    {
-                        int xx = x + dx, yy = y + dy;
-                        if ((uint)xx >= n || (uint)yy >= n || dx * dx + dy * dy > rim * rim) continue;
-                        if (covered[yy * n + xx]) { outlined[y * n + x] = true; break; }
-                    }
-            }
+        {
+            int last = -1_000_000;
+            for (int x = 0; x < n; x++) if (covered[y * n + x]) last = x;
+                else if (x - last <= rim) near[y * n + x] = true;
+            last = 1_000_000;
+            for (int x = n - 1; x >= 0; x--) if (covered[y * n + x]) last = x;
+                else if (last - x <= rim) near[y * n + x] = true;
+        }
+        var outlined = new bool[n * n];
+        for (int x = 0; x < n; x++)
+        {
+            int last = -1_000_000;
+            for (int y = 0; y < n; y++) if (covered[y * n + x] || near[y * n + x]) last = y;
+                else if (y - last <= rim) outlined[y * n + x] = true;
+            last = 1_000_000;
+            for (int y = n - 1; y >= 0; y--) if (covered[y * n + x] || near[y * n + x]) last = y;
+                else if (last - y <= rim) outlined[y * n + x] = true;
+            for (int y = 0; y < n; y++) if (near[y * n + x] && !covered[y * n + x]) outlined[y * n + x] = true;
+        }
 
         var tex = new Texture(size, size);
         for (int y = 0; y < size; y++)

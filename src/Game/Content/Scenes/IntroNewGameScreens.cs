@@ -92,7 +92,7 @@ internal static class IntroNewGameScreens
         // The map buttons, with separators between neighbours.
         var row = UiFactory.Rect("MapSwitcher", face.transform, new Vector2(0, PanelSize.Y / 2 - 150), new Vector2(1100, 84));
         var sw = row.sceneObject.AddComponent<MapSwitcher>();
-        row.sceneObject.AddComponent<CentredRow>().spacing = 16f;
+        row.sceneObject.AddComponent<CentredRow>().spacing = 40f;
         sw._touchButton = MapButton(row.transform, "CTRL_MAP_TOUCH", screen.OnTouchButtonClick);
         sw._slash_0 = Slash(row.transform, "Slash0");
         sw._mouseKeyboardButton = MapButton(row.transform, "CTRL_MAP_KEYBOARD", screen.OnMouseKeyboardButtonClick);
