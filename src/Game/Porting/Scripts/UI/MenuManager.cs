@@ -224,9 +224,12 @@ public abstract class MenuManager : Singleton<MenuManager>
     /// </summary>
     internal static DateTime ParseRateDate(string text)
     {
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var d)
-            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out d))
+        const DateTimeStyles utc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d))
             return d.Kind == DateTimeKind.Local ? d.ToUniversalTime() : DateTime.SpecifyKind(d, DateTimeKind.Utc);
+        // The older form was the UTC time in the writing culture's general form, unmarked.
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, utc, out d) || DateTime.TryParse(text, CultureInfo.InvariantCulture, utc, out d))
+            return d;
         return DateTime.MinValue;
     }
 
