@@ -108,4 +108,16 @@ public sealed class ScreenSwitchTests
         Assert.Equal(2, t.Game.LogTexts.Count(l => l.StartsWith("Errore nella gestione dei menu. Il menu ", StringComparison.Ordinal)));
         Assert.Contains("Errore nella gestione dei menu. Il menu Collection non esiste o ne esiste pi\uFFFD di uno", t.Game.LogTexts);
     }
+
+    [Fact]
+    public void A_switch_cut_short_by_leaving_the_title_gives_the_menu_input_back()
+    {
+        using var t = new TitleScene();
+        var first = t.Menus;
+        t.Menus.ShowCredits();
+        Assert.False(MenuManager.MenuInputOn);
+        t.World.Scenes.LoadScene(GameScenes.Intro);
+        Assert.True(t.Host.RunUntil(() => first.IsDestroyed, 2f));
+        Assert.True(MenuManager.MenuInputOn);
+    }
 }

@@ -168,11 +168,18 @@ public static class MenuKit
         alert.raycastTarget = false;
         popup._alertBorders = alert;
         var inner = Panel("Panel", box.transform, Vector2.Zero, size);
-        popup._message = Text("Message", inner.transform, new Vector2(0, 70), new Vector2(size.X - 120, size.Y - 200), messageKey, 46f);
-        popup._message.sceneObject.GetComponent<MenuText>()!.key = messageKey;
+        // A duck badge sits on the box's top edge.
+        var badge = UiFactory.Image("Badge", inner.transform, new Vector2(0, size.Y / 2 - 4), new Vector2(150, 150), Navy, 75f);
+        badge.raycastTarget = false;
+        var badgeFace = UiFactory.Image("Face", badge.transform, Vector2.Zero, new Vector2(138, 138), SoftBlue, 69f);
+        badgeFace.raycastTarget = false;
+        var duck = UiFactory.Image("Duck", badgeFace.transform, new Vector2(4, 4), new Vector2(120, 120), Color.white);
+        duck.sprite = TitleLogo.DuckSprite;
+        duck.raycastTarget = false;
+        popup._message = Text("Message", inner.transform, new Vector2(0, 40), new Vector2(size.X - 120, size.Y - 240), messageKey, 52f);
         var bsize = new Vector2(330, 96);
-        var cancel = Button("CancelButton", inner.transform, new Vector2(-size.X / 4 + 20, -size.Y / 2 + 100), bsize, cancelKey, popup.OnCancelClick, 40f);
-        var confirm = Button("ConfirmButton", inner.transform, new Vector2(size.X / 4 - 20, -size.Y / 2 + 100), bsize, confirmKey, popup.OnConfirmClick, 40f);
+        var cancel = Button("CancelButton", inner.transform, new Vector2(-size.X / 4 + 20, -size.Y / 2 + 95), bsize, cancelKey, popup.OnCancelClick, 42f);
+        var confirm = Button("ConfirmButton", inner.transform, new Vector2(size.X / 4 - 20, -size.Y / 2 + 95), bsize, confirmKey, popup.OnConfirmClick, 42f);
         var nc = cancel.GetComponent<Button>()!; var nf = confirm.GetComponent<Button>()!;
         nc.navigation = new Navigation(NavigationMode.Explicit, selectOnRight: nf);
         nf.navigation = new Navigation(NavigationMode.Explicit, selectOnLeft: nc);

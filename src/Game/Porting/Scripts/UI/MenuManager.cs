@@ -50,6 +50,7 @@ public abstract class MenuManager : Singleton<MenuManager>
     private InAppReview? _reviewManager;
     private InAppReview.ReviewToken? _playReviewInfo;
     private Routine? _switch;
+    private bool _inputHeld;
     private Action<ControllerVersion>? _controllerChanged;
 
     protected override bool _isDontDestroy => false;
@@ -74,6 +75,9 @@ public abstract class MenuManager : Singleton<MenuManager>
     /// <summary>Teardown; subclasses call it first.</summary>
     protected internal override void OnDestroy()
     {
+        // A switch cut short by the scene ending must not leave the menus of the next scene without input.
+        if (_inputHeld) SetMenuInput(true);
+        _inputHeld = false;
         if (_controllerChanged != null && InputManager.I != null) InputManager.I.OnLastControllerChanged -= _controllerChanged;
         _controllerChanged = null;
     }
@@ -92,6 +96,7 @@ public abstract class MenuManager : Singleton<MenuManager>
     {
         if (CurrentMenu != null && CurrentMenu.Type == type) return;
         SetMenuInput(false);
+        _inputHeld = true;
         StopRoutine(ShowMenuScreenRoutineName);
         _switch = StartRoutine(ShowMenuScreenRoutine(type), ShowMenuScreenRoutineName);
     }
@@ -112,6 +117,7 @@ public abstract class MenuManager : Singleton<MenuManager>
         }
         yield return new WaitForSecondsRealtime(SwitchInputDelay);
         SetMenuInput(true);
+        _inputHeld = false;
         _switch = null;
     }
 
@@ -224,9 +230,12 @@ public abstract class MenuManager : Singleton<MenuManager>
     /// </summary>
     internal static DateTime ParseRateDate(string text)
     {
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var d)
-            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out d))
+        const DateTimeStyles utc = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d))
             return d.Kind == DateTimeKind.Local ? d.ToUniversalTime() : DateTime.SpecifyKind(d, DateTimeKind.Utc);
+        // The older form was the UTC time in the writing culture's general form, unmarked.
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, utc, out d) || DateTime.TryParse(text, CultureInfo.InvariantCulture, utc, out d))
+            return d;
         return DateTime.MinValue;
     }
 
