@@ -72,7 +72,7 @@ internal sealed class NetworkPond : IDisposable
     private HeadlessHost MakeWorld(string name, out SessionRunner runner)
     {
         var w = new World(Path.Combine(_dir, name), 1);
-        w.Log.ToStderr = Environment.GetEnvironmentVariable("NETBENCH_LOG") == "1";
+        w.Log.ToStderr = false;
         var host = new HeadlessHost(w, 1f / 50f);
         runner = new SceneObject("BasicSpawner").AddComponent<SessionRunner>();
         var duck = SceneObject.CreateTemplate("Duck");

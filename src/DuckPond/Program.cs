@@ -2,7 +2,9 @@ using System.CommandLine;
 using DuckPond;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
+using DuckPond.Engine.Audio;
 using DuckPond.Engine.Raylib;
+using DuckPond.Engine.Raylib.Audio;
 using DuckPond.Game;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window (virtual clock, no devices)." };
@@ -10,10 +12,20 @@ var frames = new Option<int>("--frames") { Description = "Run this many frames, 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file." };
 var seed = new Option<int?>("--seed") { Description = "Seed of the random source." };
-// A test aid for the harness, not a game feature: once the title is up, start a single-player game of a stage.
-var startStage = new Option<string?>("--start-stage") { Description = "Test aid: start a single-player game of this stage from the title.", Hidden = true };
+var lobbyAddress = new Option<string?>("--lobby") { Description = "Lobby service address HOST:PORT for shared sessions (default: the local network)." };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, startStage };
+// Test aids for the harness: start a game without the menus.
+var startStage = new Option<string?>("--start-stage") { Description = "Test aid: start a single-player game of this stage id.", Hidden = true };
+var hostRoom = new Option<string?>("--host") { Description = "Test aid: host a shared game in this room.", Hidden = true };
+var joinRoom = new Option<string?>("--join") { Description = "Test aid: join the shared game of this room.", Hidden = true };
+var realtime = new Option<bool>("--realtime") { Description = "Test aid: pace headless frames at 60 per second of wall time.", Hidden = true };
+
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime };
+
+var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
+var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
+lobby.SetAction(parse => LobbyCommand.Run(parse.GetValue(lobbyPort)));
+root.Subcommands.Add(lobby);
 root.SetAction(parse =>
 {
     var options = new RunOptions(
@@ -22,36 +34,18 @@ root.SetAction(parse =>
         parse.GetValue(dataDir) ?? DataFolders.Default(),
         parse.GetValue(screenshot),
         parse.GetValue(seed),
-        parse.GetValue(startStage));
+        parse.GetValue(lobbyAddress),
+        parse.GetValue(startStage),
+        parse.GetValue(hostRoom),
+        parse.GetValue(joinRoom),
+        parse.GetValue(realtime));
     return GameHost.Run(options);
 });
 
 return root.Parse(args).Invoke();
 
-internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? StartStage = null);
-
-/// <summary>The harness's --start-stage: starts the stage once the title scene is up, and reports the roster at the end.</summary>
-internal sealed class StageStartHook(string? stage)
-{
-    private bool _started = stage == null;
-
-    public void Poll(World world)
-    {
-        if (_started || world.Scenes.activeScene?.name != GameScenes.Intro || IntroManager.I == null) return;
-        _started = true;
-        world.Log.Info($"Test aid: starting a single-player game of {stage}");
-        if (!StageStarter.StartSinglePlayer(stage!)) world.Log.Error($"Test aid: the stage {stage} could not be started");
-    }
-
-    public void Report(World world)
-    {
-        if (stage == null) return;
-        var hub = GeneralManager.I;
-        if (hub == null) { world.Log.Info("Roster: no stage hub"); return; }
-        var ids = hub.Ducks.Where(d => !d.IsDestroyed).Select(d => d.GetComponent<DuckManager>()?.duckID ?? d.name);
-        world.Log.Info($"Roster: {hub.Ducks.Count} ducks ({string.Join(", ", ids)}) after {world.Time.time:0.0} s of game time");
-    }
-}
+internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
+    string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false);
 
 internal static class DataFolders
 {
@@ -67,35 +61,50 @@ internal static class DataFolders
 
 internal static class GameHost
 {
+    /// <summary>For the harness: the stage's roster at the end of a scripted run.</summary>
+    private static void ReportRoster(World world)
+    {
+        var hub = GeneralManager.I;
+        if (hub == null) { world.Log.Info("Roster: no stage hub"); return; }
+        var ids = hub.Ducks.Where(d => !d.IsDestroyed).Select(d => d.GetComponent<DuckManager>()?.duckID ?? d.name);
+        world.Log.Info($"Roster: {hub.Ducks.Count} ducks ({string.Join(", ", ids)}) after {world.Time.time:0.0} s of game time");
+    }
+
     public static int Run(RunOptions o)
     {
         using var world = new World(o.DataDir, o.Seed);
         world.Enter();
         world.Log.Info($"Duck Pond starting (data folder {o.DataDir})");
-        // The game proper: the first scene, then the splash, then the title.
+        NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
-        var stageStart = new StageStartHook(o.StartStage);
+        ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom);
 
         if (o.Headless)
         {
             using var host = new HeadlessHost(world);
             int n = o.Frames > 0 ? o.Frames : 600;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < n && !world.QuitRequested; i++)
             {
-                host.Step();
-                stageStart.Poll(world);
+                host.Step(1);
+                // Paced runs keep step with real peers; sockets need wall time to carry packets.
+                if (o.Realtime)
+                {
+                    var due = TimeSpan.FromSeconds((i + 1) * host.FrameDelta);
+                    if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
+                }
             }
-            stageStart.Report(world);
+            if (o.StartStage != null) ReportRoster(world);
             if (!world.QuitRequested) world.RequestQuit();
             world.Log.Info($"Ran {world.Time.frameCount} frames headless");
             return 0;
         }
 
         using var window = new WindowHost(world);
+        window.Opened += h => AudioSystem.Of(h.World).Output = new RaylibAudioOutput();
         try
         {
-            window.Run(o.Frames, o.Screenshot, _ => { stageStart.Poll(world); return null; });
-            stageStart.Report(world);
+            window.Run(o.Frames, o.Screenshot);
         }
         catch (InvalidOperationException e)
         {

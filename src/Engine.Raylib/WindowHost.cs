@@ -42,7 +42,7 @@ public sealed class WindowHost : IDisposable
     {
         World.Enter();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;

@@ -29,6 +29,21 @@ world.Scenes.Register(sceneName, s =>
     camera = cam.AddComponent<Camera>();
     camera.farClipPlane = 900f;
     layout.Sky.ApplyTo(camera);
+    // Duck-sized stand-ins (about a metre long) bobbing round the spawn point, to judge the scale by.
+    var rng = new Random(3);
+    for (int k = 0; k < 14; k++)
+    {
+        var at = layout.SpawnPoint.Position + new Vector3((float)rng.NextDouble() * 16f - 8f, -0.45f, (float)rng.NextDouble() * 8f - 4f);
+        if (!layout.Water.ContainsXZ(at)) continue;
+        var mb = new MeshBuilder();
+        mb.Add(Primitives.SphereLow, new Vector3(0, 0.35f, 0), new Vector3(0.8f, 0.6f, 1.05f), Color.yellow);
+        mb.Add(Primitives.SphereLow, new Vector3(0, 0.85f, 0.35f), new Vector3(0.5f), Color.yellow);
+        mb.Add(Primitives.Cone, new Vector3(0, 0.8f, 0.68f), new Vector3(90, 0, 0), new Vector3(0.18f, 0.25f, 0.12f), new Color(1f, 0.5f, 0.1f));
+        var duck = new SceneObject($"StandIn{k}");
+        MeshRenderer.AddTo(duck, mb.Build("StandIn"), Color.white);
+        duck.transform.position = at;
+        duck.transform.rotation = MathX.Euler(0, (float)rng.NextDouble() * 360f, 0);
+    }
 });
 world.Scenes.LoadSceneNow(sceneName);
 Console.WriteLine($"{sceneName}: {layout!.TriangleCount} triangles, {layout.Hotspots.Count} viewpoints");
@@ -36,11 +51,31 @@ Console.WriteLine($"{sceneName}: {layout!.TriangleCount} triangles, {layout.Hots
 // Shots: every viewpoint as the view enters it; the duck view from behind and above the spawn point.
 var shots = new List<(string name, Vector3 eye, Vector3 target, float fov)>();
 var spawn = layout.SpawnPoint.Position;
-shots.Add(("0-Ducks", spawn + new Vector3(0, 9f, -22f), spawn, 40f));
+// The duck view as the rig frames it at a 30° field of view: the arm 25° down, the camera 26 m back.
+var armBack = Vector3.Transform(new Vector3(0, 0, -25.7f), MathX.Euler(25f, layout.SpawnPoint.Rotation == Quaternion.Identity ? 0f : MathX.ToEuler(layout.SpawnPoint.Rotation).Y, 0));
+shots.Add(("0-Ducks", spawn + armBack, spawn, 30f));
 for (int i = 1; i < layout.Hotspots.Count; i++)
 {
     var h = layout.Hotspots[i];
     shots.Add(($"{i}-{h.Name}", h.Eye, h.Target, h.EntryFieldOfView));
+}
+
+// `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
+if (args.Length > 2 && args[2] == "--fps")
+{
+    using var timing = new WindowHost(world);
+    // STAGESHOTS_HIDE=Windows,Glass hides those surfaces, to find what a stage's frame time goes on.
+    foreach (var part in (Environment.GetEnvironmentVariable("STAGESHOTS_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var r in layout.Root.GetComponentsInChildren<MeshRenderer>())
+            if (r.sceneObject.name.StartsWith(part + ".")) r.visible = false;
+    var s0 = shots[0];
+    camera!.transform.position = s0.eye;
+    camera.transform.LookAt(s0.target);
+    camera.fieldOfView = s0.fov;
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    int ran = timing.Run(300);
+    Console.WriteLine($"{sceneName}: {ran / clock.Elapsed.TotalSeconds:F1} fps over {ran} frames");
+    return 0;
 }
 
 const int framesPerShot = 4;

@@ -22,6 +22,9 @@ public sealed class NetworkTemplateTable
         index = -1;
         if (template == null || template.IsDestroyed) { Log.E("Networked template missing or destroyed."); return false; }
         if (template.GetComponent<NetworkedObject>() == null) { Log.E($"Template '{template.name}' has no NetworkedObject on its root."); return false; }
+        if (_templates.Count > ushort.MaxValue) { Log.E($"Template '{template.name}' not added: the table is full."); return false; }
+        if (template.GetComponentsInChildren<NetworkedBehaviour>(true).Count > NetworkProtocol.MaxBehavioursPerObject)
+        { Log.E($"Template '{template.name}' has more than {NetworkProtocol.MaxBehavioursPerObject} networked behaviours."); return false; }
         string sig;
         try
         {

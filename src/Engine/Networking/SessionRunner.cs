@@ -41,6 +41,11 @@ public sealed class SessionRunner : Component
     public int MalformedPacketLimit = NetworkProtocol.MaxMalformedPackets;
     /// <summary>Milliseconds without a packet before LiteNetLib gives a peer up (and a connect attempt fails).</summary>
     public int DisconnectTimeoutMs = 5000;
+    /// <summary>Milliseconds a client keeps trying to reach a host before the join fails as a time-out.</summary>
+    public int ConnectTimeoutMs = 5000;
+
+    /// <summary>One streamed body: id, position, packed rotation, half-precision velocity.</summary>
+    private const int StreamRecordBytes = 4 + 12 + 4 + 6;
 
     private enum RunState { Idle, Starting, Running, Lobby, Shutdown }
     private enum ClientStage { None, Connecting, Loading, ReadySent, Live }
@@ -250,6 +255,8 @@ public sealed class SessionRunner : Component
             ChannelsCount = 2,
             EnableStatistics = true,
             DisconnectTimeout = DisconnectTimeoutMs,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, ConnectTimeoutMs / 250),
             UnconnectedMessagesEnabled = false,
         };
         _listener.NetworkReceiveEvent += OnNetworkReceive;
@@ -665,7 +672,7 @@ public sealed class SessionRunner : Component
             if (o.streamed == null || !o.streamed.isActiveAndEnabled) continue;
             var (pos, rot, vel) = o.streamed.Capture(ticks);
             if (!anyLive) continue;
-            if (countAt < 0 || _w.Length + 44 > NetworkProtocol.StreamPacketBudget)
+            if (countAt < 0 || _w.Length + StreamRecordBytes > NetworkProtocol.StreamPacketBudget)
             {
                 if (countAt >= 0) FlushStream(countAt, count);
                 _w.Reset();
@@ -677,8 +684,8 @@ public sealed class SessionRunner : Component
             }
             _w.UInt(o.Id);
             _w.Vector(pos);
-            _w.Rotation(rot);
-            _w.Vector(vel);
+            _w.PackedRotation(rot);
+            _w.HalfVector(vel);
             count++;
         }
         if (countAt >= 0 && count > 0) FlushStream(countAt, count);
@@ -1201,9 +1208,9 @@ public sealed class SessionRunner : Component
         if (_stage != ClientStage.Live) return; // unreliable: may overtake the snapshot
         int tick = r.Int(0, int.MaxValue);
         int n = r.UShort();
-        if (r.Remaining != n * 44) throw new MalformedPacketException($"stream of {n} records in {r.Remaining} bytes");
+        if (r.Remaining != n * StreamRecordBytes) throw new MalformedPacketException($"stream of {n} records in {r.Remaining} bytes");
         var items = new (uint id, Vector3 pos, Quaternion rot, Vector3 vel)[n];
-        for (int i = 0; i < n; i++) items[i] = (r.UInt(), r.FiniteVector(), r.Rotation(), r.FiniteVector());
+        for (int i = 0; i < n; i++) items[i] = (r.UInt(), r.FiniteVector(), r.PackedRotation(), r.FiniteHalfVector());
         if (Math.Abs(tick - Tick) > 10) Tick = tick;
         foreach (var it in items)
             if (_objects.TryGetValue(it.id, out var o)) o.streamed?.Receive(tick, it.pos, it.rot, it.vel);

@@ -58,6 +58,34 @@ internal ref struct WireReader
         return Quaternion.Normalize(q);
     }
 
+    /// <summary>The counterpart of <see cref="WireWriter.PackedRotation"/>; every bit pattern gives a unit rotation.</summary>
+    public Quaternion PackedRotation()
+    {
+        uint bits = UInt();
+        int big = (int)(bits & 3);
+        Span<float> c = stackalloc float[4];
+        int shift = 2;
+        float sum = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == big) continue;
+            float v = (((bits >> shift) & 1023) / 511.5f - 1f) / WireRotation.Scale;
+            c[i] = v;
+            sum += v * v;
+            shift += 10;
+        }
+        c[big] = MathF.Sqrt(MathF.Max(0f, 1f - sum));
+        return Quaternion.Normalize(new Quaternion(c[0], c[1], c[2], c[3]));
+    }
+
+    /// <summary>Three half-precision floats, which must be finite.</summary>
+    public Vector3 FiniteHalfVector()
+    {
+        var v = new Vector3((float)BitConverter.UInt16BitsToHalf(UShort()), (float)BitConverter.UInt16BitsToHalf(UShort()), (float)BitConverter.UInt16BitsToHalf(UShort()));
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) throw new MalformedPacketException("non-finite velocity");
+        return v;
+    }
+
     /// <summary>An int within [min, max].</summary>
     public int Int(int min, int max)
     {

@@ -34,6 +34,34 @@ internal sealed class WireWriter
     public void Vector(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
     public void Rotation(Quaternion q) { Float(q.X); Float(q.Y); Float(q.Z); Float(q.W); }
 
+    /// <summary>A unit rotation in 32 bits: the index of its largest component and the other three in 10 bits each.</summary>
+    public void PackedRotation(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        Span<float> c = stackalloc float[] { q.X, q.Y, q.Z, q.W };
+        int big = 0;
+        for (int i = 1; i < 4; i++) if (MathF.Abs(c[i]) > MathF.Abs(c[big])) big = i;
+        float sign = c[big] < 0 ? -1f : 1f;
+        uint bits = (uint)big;
+        int shift = 2;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == big) continue;
+            float v = Math.Clamp(c[i] * sign * WireRotation.Scale, -1f, 1f);
+            bits |= (uint)MathF.Round((v + 1f) * 511.5f) << shift;
+            shift += 10;
+        }
+        UInt(bits);
+    }
+
+    /// <summary>A vector as three half-precision floats: enough for velocities.</summary>
+    public void HalfVector(Vector3 v)
+    {
+        UShort(BitConverter.HalfToUInt16Bits((Half)v.X));
+        UShort(BitConverter.HalfToUInt16Bits((Half)v.Y));
+        UShort(BitConverter.HalfToUInt16Bits((Half)v.Z));
+    }
+
     /// <summary>A text as a 16-bit byte count and UTF-8, cut to <paramref name="maxChars"/> characters first.</summary>
     public void Text(string? s, int maxChars)
     {

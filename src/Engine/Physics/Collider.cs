@@ -21,6 +21,8 @@ public abstract class Collider : Component
     /// <summary>The simulation body carrying the shapes: the attached body's, or this collider's own static one.</summary>
     internal JBody? jbody;
     internal int staticVersion = -1;
+    /// <summary>Unique while simulated (renewed on each enable): the key of its contact pairs.</summary>
+    internal ulong id;
 
     /// <summary>The body this collider belongs to; null for a static collider.</summary>
     public Rigidbody? attachedRigidbody { get; internal set; }

@@ -15,17 +15,18 @@ namespace DuckPond.Engine.Physics;
 /// <see cref="FramePhase.AfterPhysics"/>; the World carries out destroys requested there after the dispatch.
 /// Everything runs on the World's thread; the step is single-threaded so several Worlds can step side by side.
 /// </summary>
-public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilter
+public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilter, IBroadPhaseFilter
 {
     public const float DefaultGravity = -9.81f;
 
     private readonly World _world;
     private readonly JWorld _jw;
     private readonly INarrowPhaseFilter? _meshEdgeFilter;
+    private readonly IBroadPhaseFilter? _innerBroadFilter;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
-    private readonly Dictionary<Collider, ulong> _colliderIds = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Collider> _colliders = new(ReferenceEqualityComparer.Instance);
     private ulong _nextColliderId = 1;
 
     private readonly Dictionary<PairKey, ContactPair> _pairs = new();
@@ -51,11 +52,14 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         _jw.SubstepCount = 1;
         _meshEdgeFilter = _jw.NarrowPhaseFilter;
         _jw.NarrowPhaseFilter = this;
+        _innerBroadFilter = _jw.BroadPhaseFilter;
+        _jw.BroadPhaseFilter = this;
         _queries = new PhysicsQueries(this);
     }
 
     /// <summary>The physics system of a World, added on first use.</summary>
-    public static PhysicsSystem Of(World world) => world.GetOrAddSystem(() => new PhysicsSystem(world));
+    public static PhysicsSystem Of(World world)
+        => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem(world)); // no closure: this runs in hot paths
 
     /// <summary>The physics system of the current World.</summary>
     public static PhysicsSystem Current => Of(World.Current);
@@ -130,8 +134,19 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         rb.body = null;
         rb.system = null;
         _bodies.Remove(rb);
-        // The colliders stay in the scene: they join the next body above, or become static.
-        foreach (var c in attached) if (c.registered) AttachShapes(c);
+        // Colliders that stay in the scene join the next body above, or become static; those going away with
+        // the body (its object switched off or destroyed) are about to leave and get no new shapes.
+        foreach (var c in attached) if (c.registered && StaysActive(c)) AttachShapes(c);
+    }
+
+    /// <summary>Whether a collider stays simulated: enabled, and it and every object above it switched on.</summary>
+    private static bool StaysActive(Collider c)
+    {
+        if (!c.enabled || c.IsDestroyed) return false;
+        var t = c.transform;
+        for (; t.parent != null; t = t.parent)
+            if (!t.sceneObject.activeSelf) return false;
+        return t.sceneObject.activeInHierarchy;
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -150,7 +165,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     {
         if (c.registered || _disposed) return;
         c.system = this;
-        if (!_colliderIds.ContainsKey(c)) _colliderIds[c] = _nextColliderId++;
+        c.id = _nextColliderId++;
+        _colliders.Add(c);
         AttachShapes(c);
     }
 
@@ -165,7 +181,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         }
         DetachShapes(c);
         c.system = null;
-        _colliderIds.Remove(c);
+        _colliders.Remove(c);
         foreach (var p in _pairs.Values)
             if (p.a == c || p.b == c) p.dead = true;
     }
@@ -176,8 +192,6 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         DetachShapes(c);
         AttachShapes(c);
     }
-
-    internal ulong IdOf(Collider c) => _colliderIds.TryGetValue(c, out var id) ? id : 0;
 
     private void AttachShapes(Collider c)
     {
@@ -253,6 +267,53 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     // ---- contacts -----------------------------------------------------------------------------------------
 
     /// <summary>
+    /// Called by Jitter during the step for each pair whose boxes overlap. Pairs with a trigger never reach
+    /// Jitter's contact generation: the overlap is settled here, by box containment when one box holds the other
+    /// (a duck inside the water's volume) and by an exact overlap test otherwise, and recorded for dispatch.
+    /// </summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+            && _byShape.TryGetValue(sa.ShapeId, out var a) && _byShape.TryGetValue(sb.ShapeId, out var b)
+            && (a.isTrigger || b.isTrigger))
+        {
+            // As for contacts, a pair needs a dynamic side (kinematic ones are scanned after the step).
+            bool dynamicSide = sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
+            if (dynamicSide && TriggerOverlap(sa, sb)) Touch(a, b, true, sa.RigidBody.Position.ToV(), Vector3.Zero);
+            return false;
+        }
+        return _innerBroadFilter?.Filter(proxyA, proxyB) ?? true;
+    }
+
+    private static bool TriggerOverlap(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        var boxA = sa.WorldBoundingBox;
+        var boxB = sb.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
+        // A box-shaped side that holds the other's whole box overlaps it for sure (the common case of water).
+        if (sa.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sa) && JBoundingBox.Contains(boxA, boxB)) return true;
+        if (sb.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sb) && JBoundingBox.Contains(boxB, boxA)) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>A box shape whose world box is the box itself (not turned, not offset by a transform).</summary>
+    private static bool IsUnturnedBox(RigidBodyShape s)
+    {
+        if (s is TransformedShape t)
+        {
+            // An offset box (a collider with a centre) still qualifies when the offset does not turn it.
+            var m = t.Transformation;
+            if (t.OriginalShape is not BoxShape || m.M11 != 1f || m.M22 != 1f || m.M33 != 1f
+                || m.M12 != 0f || m.M13 != 0f || m.M21 != 0f || m.M23 != 0f || m.M31 != 0f || m.M32 != 0f) return false;
+        }
+        else if (s is not BoxShape) return false;
+        var q = s.RigidBody.Orientation;
+        return MathF.Abs(q.X) < 1e-6f && MathF.Abs(q.Y) < 1e-6f && MathF.Abs(q.Z) < 1e-6f;
+    }
+
+    /// <summary>
     /// Called by Jitter for each detected contact during the step. A pair involving a trigger is recorded as an
     /// overlap and the contact is dropped, so triggers never push.
     /// </summary>
@@ -270,7 +331,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private ContactPair Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
     {
-        var key = new PairKey(IdOf(a), IdOf(b));
+        var key = new PairKey(a.id, b.id);
         if (!_pairs.TryGetValue(key, out var p))
         {
             p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
@@ -287,8 +348,45 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         return p;
     }
 
+    private readonly List<IDynamicTreeProxy> _kinematicCandidates = new();
+
+    /// <summary>
+    /// Jitter tests no pair in which neither side is dynamic, so a kinematic body (a duck being carried) would pass
+    /// through static and kinematic triggers unseen: its trigger overlaps are tested here instead.
+    /// </summary>
+    private void GatherKinematicTriggers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.isKinematic) continue;
+            var cols = rb.colliders;
+            for (int j = 0; j < cols.Count; j++)
+            {
+                var a = cols[j];
+                foreach (var sa in a.shapes)
+                {
+                    _kinematicCandidates.Clear();
+                    var box = sa.WorldBoundingBox;
+                    _jw.DynamicTree.Query(_kinematicCandidates, box);
+                    foreach (var proxy in _kinematicCandidates)
+                    {
+                        if (proxy is not RigidBodyShape sb || sb.RigidBody == null || sb.RigidBody == rb.body) continue;
+                        if (sb.RigidBody.MotionType == MotionType.Dynamic) continue; // Jitter sees those pairs itself
+                        if (!_byShape.TryGetValue(sb.ShapeId, out var b) || (!a.isTrigger && !b.isTrigger)) continue;
+                        var ba = rb.body!;
+                        var bb = sb.RigidBody;
+                        if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+                            Touch(a, b, true, ba.Position.ToV(), JVector.Zero.ToV());
+                    }
+                }
+            }
+        }
+    }
+
     private void GatherContacts()
     {
+        GatherKinematicTriggers();
         var contacts = _jw.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -421,7 +519,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         _pairs.Clear();
         // Nothing may touch the freed simulation afterwards: cut every link to it first.
         foreach (var rb in _bodies) { rb.body = null; rb.system = null; rb.colliders.Clear(); }
-        foreach (var c in _colliderIds.Keys) { c.system = null; c.jbody = null; c.attachedRigidbody = null; c.shapes.Clear(); }
+        foreach (var c in _colliders) { c.system = null; c.jbody = null; c.attachedRigidbody = null; c.shapes.Clear(); }
         _bodies.Clear();
         _statics.Clear();
         _byShape.Clear();

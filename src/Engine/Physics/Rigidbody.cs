@@ -109,8 +109,15 @@ public sealed class Rigidbody : Component
 
     /// <summary>True while the simulation has put the body to sleep (it rests; forces with wake-up wake it).</summary>
     public bool IsSleeping() => body != null && !body.IsActive;
-    /// <summary>Puts the body to sleep at the start of the next step.</summary>
-    public void Sleep() => body?.SetActivationState(false);
+    /// <summary>
+    /// Stops the body and puts it to sleep now, with the bodies it touches (they rest as one group); a touch by
+    /// an awake body, a force or <see cref="WakeUp"/> wakes it.
+    /// </summary>
+    public void Sleep()
+    {
+        if (body == null || body.MotionType == MotionType.Static) return;
+        body.World.ForceSleepIsland(body.Island);
+    }
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp() => body?.SetActivationState(true);
 
@@ -206,6 +213,27 @@ public sealed class Rigidbody : Component
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector3.UnitY;
         AddForce(dir * (explosionForce * falloff), mode);
+    }
+
+    /// <summary>
+    /// The water's push and drag at one floating point, in one go: an upward force of <paramref name="push"/>
+    /// newtons at <paramref name="point"/>, linear drag of <paramref name="linearDrag"/> per second on the velocity
+    /// there, and angular drag of <paramref name="angularDrag"/> per second on the spin, for one fixed step.
+    /// With <paramref name="wakeUp"/> false a sleeping body stays asleep.
+    /// </summary>
+    internal void ApplyWaterForces(Vector3 point, float push, float linearDrag, float angularDrag, bool wakeUp)
+    {
+        var b = body;
+        if (b == null || _isKinematic || (!wakeUp && !b.IsActive)) return;
+        TakeMovedPose();
+        const float dt = World.FixedStep;
+        ref var data = ref b.Data;
+        var p = point.ToJ();
+        var pointVelocity = data.Velocity + JVector.Cross(data.AngularVelocity, p - data.Position);
+        var impulse = (new JVector(0f, push, 0f) - pointVelocity * (linearDrag * _mass)) * dt;
+        b.ApplyImpulse(impulse, p, wakeUp);
+        // Scaling the spin keeps locked axes at zero, so the raw data may take it without the setter's checks.
+        if (angularDrag > 0f) data.AngularVelocity = data.AngularVelocity * MathF.Max(0f, 1f - angularDrag * dt);
     }
 
     // ---- moving -------------------------------------------------------------------------------------------

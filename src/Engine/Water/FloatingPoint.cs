@@ -14,6 +14,8 @@ namespace DuckPond.Engine.Water;
 public class FloatingPoint : Component
 {
     private float _strength = 1f;
+    private PhysicsSystem? _system;
+    private List<WaterSurface>? _surfaces;
 
     /// <summary>Push per metre of depth, as a share of the body's weight. A change wakes a sleeping body.</summary>
     public float strength
@@ -66,12 +68,25 @@ public class FloatingPoint : Component
     /// surface-height query. <see cref="Step(bool)"/> runs it when asked; callers that spread the checks over
     /// steps reuse its results in between.
     /// </summary>
-    public void CheckSurface()
+    public void CheckSurface() => CheckSurface(PointPosition(attachedRigidbody));
+
+    private void CheckSurface(Vector3 p)
     {
-        var p = transform.position;
-        var s = WaterSurface.Find(p);
+        _surfaces ??= WaterSurface.SurfacesOfCurrentWorld;
+        var s = WaterSurface.Find(_surfaces, p);
         surface = s;
         surfaceHeight = s != null ? s.GetHeight(p) : 0f;
+    }
+
+    /// <summary>
+    /// The point's world position. A point right under its body's object is placed from the body's pose, which
+    /// spares recomputing the point's transform matrix after every step moved the body.
+    /// </summary>
+    private Vector3 PointPosition(Rigidbody? rb)
+    {
+        var parent = transform.parent;
+        if (rb == null || parent == null || parent != rb.transform || parent.parent != null) return transform.position;
+        return rb.position + Vector3.Transform(transform.localPosition * parent.localScale, rb.rotation);
     }
 
     /// <summary>
@@ -87,24 +102,20 @@ public class FloatingPoint : Component
             if (rb == null || rb.IsDestroyed) attachedRigidbody = GetComponentInParent<Rigidbody>();
             return;
         }
-        if (fullCheck) CheckSurface();
+        var p = PointPosition(rb);
+        if (fullCheck) CheckSurface(p);
         var s = surface;
         if (s == null) { depth = 0f; return; }
-        var p = transform.position;
         float d = surfaceHeight - p.Y;
         depth = d;
         if (d <= 0f) return;
 
         // Waves move the water under a resting body: only then does a sleeping body need waking.
         bool wake = s.waveAmplitude != 0f;
-        float m = rb.mass;
+        _system ??= PhysicsSystem.Of(world);
         // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
-        float g = rb.useGravity ? MathF.Abs(PhysicsSystem.Of(world).gravity.Y) : 0f;
-        var push = new Vector3(0f, m * g * _strength * MathF.Min(d, maxDepth), 0f);
-        var v = rb.GetPointVelocity(p);
-        var drag = -v * (waterDrag * m);
-        rb.AddForceAtPosition(push + drag, p, ForceMode.Force, wake);
-        if (waterAngularDrag > 0f && !rb.IsSleeping())
-            rb.AddTorque(-rb.angularVelocity * waterAngularDrag, ForceMode.Acceleration);
+        float g = rb.useGravity ? MathF.Abs(_system.gravity.Y) : 0f;
+        float push = rb.mass * g * _strength * MathF.Min(d, maxDepth);
+        rb.ApplyWaterForces(p, push, waterDrag, waterAngularDrag, wake);
     }
 }

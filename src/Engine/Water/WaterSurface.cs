@@ -88,10 +88,14 @@ public sealed class WaterSurface : Component
         return y + _waveAmplitude * (0.7f * MathF.Sin(k * (along - waveSpeed * time)) + 0.3f * MathF.Sin(1.7f * k * (across * 0.6f + along * 0.4f) - 1.3f * k * waveSpeed * time));
     }
 
+    /// <summary>The surfaces of the current World: floating points keep the list instead of looking it up each step.</summary>
+    internal static List<WaterSurface> SurfacesOfCurrentWorld => s_surfaces.Value;
+
     /// <summary>The first enabled surface of the current World covering <paramref name="point"/>; null when none does.</summary>
-    public static WaterSurface? Find(Vector3 point)
+    public static WaterSurface? Find(Vector3 point) => Find(s_surfaces.Value, point);
+
+    internal static WaterSurface? Find(List<WaterSurface> list, Vector3 point)
     {
-        var list = s_surfaces.Value;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Covers(point)) return list[i];
         return null;

@@ -70,6 +70,18 @@ public sealed class JoinRefusalTests : IDisposable
     }
 
     [Fact]
+    public void Join_of_a_silent_address_fails_as_a_time_out()
+    {
+        using var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var client = SessionNode.Create(_c.Add("client"));
+        client.Thread.Run(() => client.Runner.ConnectTimeoutMs = 500);
+        client.Join(null, address: (IPEndPoint)silent.Client.LocalEndPoint!);
+        Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.ConnectFailed.Count) > 0, 20_000));
+        Assert.Equal(new[] { ConnectFailReason.Timeout }, client.Read(_ => client.Calls.ConnectFailed.ToArray()));
+        Assert.Equal(ShutdownReason.ConnectFailed, client.StartTask!.Result.ShutdownReason);
+    }
+
+    [Fact]
     public void Client_start_for_a_missing_session_fails_without_creating_one()
     {
         StartHost();

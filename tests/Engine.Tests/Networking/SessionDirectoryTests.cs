@@ -73,6 +73,30 @@ public sealed class SessionDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void Lobby_survives_garbage_datagrams()
+    {
+        using var owner = NewLobbyDirectory();
+        owner.Publish(new SessionInfo { Name = "pond", PlayerCount = 1, MaxPlayers = 8, Port = 5000 });
+        Assert.True(SpinUntil(() => _lobby.Sessions.Count == 1));
+        var rng = new Random(7);
+        using var udp = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var lobby = new IPEndPoint(IPAddress.Loopback, _lobby.Port);
+        for (int i = 0; i < 2000; i++)
+        {
+            var p = new byte[rng.Next(0, 200)];
+            rng.NextBytes(p);
+            if (p.Length >= 5 && i % 2 == 0) BitConverter.GetBytes(0x424C5044u).CopyTo(p, 0); // our header, then noise
+            udp.Send(p, p.Length, lobby);
+        }
+        IReadOnlyList<SessionInfo>? list = null;
+        using var asker = NewLobbyDirectory();
+        asker.RequestList(l => list = l);
+        Assert.True(SpinUntil(() => { asker.Poll(); return list != null; }));
+        Assert.Equal("pond", Assert.Single(list!).Name);
+        Assert.True(_lobby.IsRunning);
+    }
+
+    [Fact]
     public void Lan_discovery_lists_public_sessions_and_resolves_a_private_one()
     {
         int port = FreePort.Udp();

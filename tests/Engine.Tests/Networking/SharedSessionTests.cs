@@ -142,4 +142,17 @@ public sealed class SharedSessionTests : IDisposable
         Assert.True(_host.Has(kept) && _a.Has(kept) && !_host.Has(plain));
         Assert.True(_host.Read(r => r.IsRunning) && _a.Read(r => r.IsLive));
     }
+
+    [Fact]
+    public void Host_shutdown_ends_the_session_on_its_clients()
+    {
+        StartHostAndA();
+        uint duck = _host.Spawn();
+        Assert.True(_c.RunUntil(() => _a.Has(duck)));
+        _host.Thread.Run(() => _host.Runner.Shutdown(false));
+        Assert.True(_c.RunUntil(() => !_a.Read(r => r.IsRunning)));
+        Assert.Equal(new[] { ShutdownReason.DisconnectedByServer }, _a.Read(_ => _a.Calls.Shutdowns.ToArray()));
+        _c.Step();
+        Assert.Null(_a.Thread.Run(() => _a.Thread.World.FindObjectOfType<TestDuck>()));
+    }
 }

@@ -179,4 +179,42 @@ public class ContactTests
         Assert.Equal(1, Count(log, "Zone:TriggerExit:Duck"));
         Assert.Equal("Zone:TriggerExit:Duck", log[^1]);
     }
+
+    [Fact]
+    public void A_kinematic_body_carried_through_a_static_trigger_is_seen_entering_and_leaving()
+    {
+        using var w = new PhysicsTestWorld();
+        var log = new List<string>();
+        var gate = w.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+        Listen(gate, log);
+        var carried = w.Sphere("Carried", Vector3.Zero, 0.3f, mass: 1f);
+        carried.GetComponent<Rigidbody>()!.isKinematic = true;
+
+        for (int i = 0; i < 100; i++)
+        {
+            carried.transform.position += new Vector3(0, 0, 0.1f);
+            w.Steps(1);
+        }
+
+        Assert.Equal(1, Count(log, "Gate:TriggerEnter:Carried"));
+        Assert.Equal(1, Count(log, "Gate:TriggerExit:Carried"));
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_stays_inside_it()
+    {
+        using var w = new PhysicsTestWorld();
+        var log = new List<string>();
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Listen(w.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 4, 4), trigger: true), log);
+        var crate = w.Box("Crate", new Vector3(0, 0.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
+
+        w.Steps(400);
+
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        Assert.Equal(new[] { "Zone:TriggerEnter:Crate" }, log.Where(e => !e.Contains("Stay")));
+        int stays = Count(log, "Zone:TriggerStay:Crate");
+        w.Steps(5);
+        Assert.Equal(stays + 5, Count(log, "Zone:TriggerStay:Crate"));
+    }
 }

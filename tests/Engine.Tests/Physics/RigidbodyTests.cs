@@ -173,4 +173,150 @@ public class RigidbodyTests
         Assert.InRange(root.transform.position.Y, 0.25f, 0.35f); // both ends on the floor
         Assert.True(rb.IsSleeping());
     }
+
+    [Fact]
+    public void A_collider_added_before_its_body_joins_the_body()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = new SceneObject("Late");
+        o.transform.position = new Vector3(0, 5, 0);
+        var c = o.AddComponent<SphereCollider>();
+        Assert.Null(c.attachedRigidbody);
+
+        var rb = o.AddComponent<Rigidbody>();
+        w.Steps(10);
+
+        Assert.Same(rb, c.attachedRigidbody);
+        Assert.True(o.transform.position.Y < 5f);
+        // Without its body the collider is static again, where the body left it.
+        Component.Destroy(rb);
+        w.Steps(1);
+        Assert.Null(c.attachedRigidbody);
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.collider);
+    }
+
+    [Fact]
+    public void A_capsule_comes_to_rest_on_a_static_triangle_mesh()
+    {
+        using var w = new PhysicsTestWorld();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshCollider>().SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        var pill = new SceneObject("Pill");
+        pill.transform.position = new Vector3(0, 2, 0);
+        pill.AddComponent<Rigidbody>();
+        var cap = pill.AddComponent<CapsuleCollider>();
+        cap.radius = 0.25f;
+        cap.height = 1f;
+
+        w.Steps(200);
+
+        // Standing (0.5) or toppled onto its side (0.25): either way on the ground, not through it.
+        Assert.InRange(pill.transform.position.Y, 0.2f, 0.55f);
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(3, 1, -2), -Vector3.UnitY, out var hit));
+        Assert.Equal("Ground", hit.sceneObject.name);
+    }
+
+    [Theory]
+    [InlineData(2f, 4f, 2.5f)]  // half way out: half of 10 N·s, on 2 kg
+    [InlineData(2f, 0f, 5f)]    // no radius: no falloff
+    [InlineData(6f, 4f, 0f)]    // beyond the radius: untouched
+    public void An_explosion_pushes_away_with_a_linear_falloff(float distance, float radius, float expectedSpeed)
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Sphere("Ball", new Vector3(distance, 0, 0), 0.5f, mass: 2f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+
+        rb.AddExplosionForce(10f, Vector3.Zero, radius, 0f, ForceMode.Impulse);
+
+        Assert.Equal(expectedSpeed, rb.velocity.Length(), 3);
+        Assert.Equal(expectedSpeed, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void MovePosition_and_MoveRotation_carry_a_kinematic_body_in_one_step_and_leave_it_still()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Box("Lift", Vector3.Zero, Vector3.One, mass: 1f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+
+        rb.MovePosition(new Vector3(0, 1, 0));
+        rb.MoveRotation(MathX.Euler(0, 30, 0));
+        w.Steps(1);
+
+        Assert.Equal(1f, o.transform.position.Y, 3);
+        Assert.True(MathX.Angle(MathX.Euler(0, 30, 0), o.transform.rotation) < 0.5f);
+        w.Steps(5);
+        Assert.Equal(1f, o.transform.position.Y, 3);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_stays_put_until_woken()
+    {
+        using var w = new PhysicsTestWorld();
+        var o = w.Sphere("Ball", new Vector3(0, 10, 0), 0.5f, mass: 1f);
+        var rb = o.GetComponent<Rigidbody>()!;
+        w.Steps(1);
+
+        rb.Sleep();
+        Assert.True(rb.IsSleeping());
+        w.Steps(1);
+        float y = o.transform.position.Y;
+        w.Steps(10);
+        Assert.Equal(y, o.transform.position.Y);
+
+        rb.WakeUp();
+        w.Steps(10);
+        Assert.False(rb.IsSleeping());
+        Assert.True(o.transform.position.Y < y);
+    }
+
+    [Fact]
+    public void Switching_a_body_off_takes_its_colliders_out_and_switching_it_on_puts_it_back_where_it_was()
+    {
+        using var w = new PhysicsTestWorld();
+        var duck = new SceneObject("Duck");
+        duck.transform.position = new Vector3(0, 3, 0);
+        var rb = duck.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        new SceneObject("Shape", duck.transform).AddComponent<SphereCollider>();
+        int bodies = w.System.BodyCount;
+
+        duck.SetActive(false);
+        Assert.Equal(bodies - 1, w.System.BodyCount);
+        Assert.False(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+        duck.transform.position = new Vector3(5, 3, 0); // moved while held
+        duck.SetActive(true);
+        w.Steps(1);
+
+        Assert.True(DuckPond.Engine.Physics.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+    }
+
+    [Fact]
+    public void Worlds_on_separate_threads_simulate_side_by_side_with_the_same_result()
+    {
+        static float Drop()
+        {
+            using var w = new PhysicsTestWorld();
+            w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            var crate = w.Box("Crate", new Vector3(0, 3, 0), Vector3.One, mass: 1f);
+            crate.transform.rotation = MathX.Euler(20, 10, 5);
+            w.Steps(120);
+            return crate.transform.position.Y;
+        }
+
+        var results = new float[4];
+        var threads = Enumerable.Range(0, 4).Select(i => new Thread(() => results[i] = Drop())).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(results, r => Assert.Equal(results[0], r));
+        Assert.InRange(results[0], 0.4f, 0.8f);
+    }
 }

@@ -3,6 +3,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Rendering;
+using DuckPond.Engine.Networking;
 
 namespace DuckPond.Game.Tests.Sessions;
 
@@ -34,7 +35,9 @@ internal static class SessionTestContent
             if (world.Scenes.IsRegistered(address)) continue;
             world.Scenes.Register(address, _ =>
             {
-                new SceneObject(StageMarker + ":" + address).AddComponent<TemplateRegistrar>();
+                var hub = new SceneObject(StageMarker + ":" + address);
+                hub.AddComponent<GeneralManager>();
+                hub.AddComponent<TemplateRegistrar>();
                 var cam = new SceneObject("cam") { tag = "MainCamera" };
                 cam.AddComponent<Camera>();
                 cam.transform.position = new Vector3(0, 2, -5);
@@ -48,7 +51,14 @@ internal static class SessionTestContent
         protected internal override void Start()
         {
             var spawner = BasicSpawner.I;
-            if (spawner?.Runner != null) spawner.RegisterPrefabs(false);
+            var runner = spawner?.Runner;
+            if (runner == null) return;
+            if (runner.IsClient && runner.SessionProperties.TryGetValue("ActiveSets", out var sets))
+            {
+                SetsManager.I!.ClearSets();
+                SetsManager.I.SetActiveSetsFromString(sets.TextValue);
+            }
+            spawner!.RegisterPrefabs(runner.IsServer);
         }
     }
 
@@ -58,5 +68,16 @@ internal static class SessionTestContent
         game.World.Scenes.LoadSceneNow(GameScenes.Init);
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), "start-up did not reach Intro");
         game.Host.Step(2);
+    }
+}
+
+internal static class DirectoryExtensions
+{
+    /// <summary>The in-memory directory answers at once: its public list as a value.</summary>
+    public static IReadOnlyList<SessionInfo> RequestListSync(this InMemorySessionDirectory d)
+    {
+        IReadOnlyList<SessionInfo>? list = null;
+        d.RequestList(l => list = l);
+        return list ?? Array.Empty<SessionInfo>();
     }
 }

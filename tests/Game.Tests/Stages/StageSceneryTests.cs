@@ -87,6 +87,48 @@ public sealed class StageSceneryTests : IDisposable
         }
     }
 
+    [Theory, MemberData(nameof(Stages))]
+    public void Nothing_solid_lies_in_the_spawn_water(string sceneName)
+    {
+        // An opaque surface between the pool floor and the waves (a ground plane run across the pool) hides the
+        // water and shows through it in patches; sample the water away from its edges, where ladders and steps sit.
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        var w = layout.Water;
+        float low = w.Height - w.Depth + 0.05f, high = w.Height + 0.2f;
+        var opaque = layout.Root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.material.transparent).Select(r => r.mesh!).ToList();
+        for (float x = w.MinXZ.X + 1.5f; x <= w.MaxXZ.X - 1.5f; x += 2f)
+            for (float z = w.MinXZ.Y + 1.5f; z <= w.MaxXZ.Y - 1.5f; z += 2f)
+                foreach (var mesh in opaque)
+                {
+                    float? y = SurfaceHeightAt(mesh, x, z, low, high);
+                    Assert.True(y == null, $"{mesh.Name} covers the water at ({x}, {y}, {z})");
+                }
+    }
+
+    /// <summary>The height of an upward-facing triangle of the mesh over (x, z) within low..high, if any.</summary>
+    private static float? SurfaceHeightAt(Mesh mesh, float x, float z, float low, float high)
+    {
+        var v = mesh.Vertices; var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var a = v[idx[i]]; var b = v[idx[i + 1]]; var c = v[idx[i + 2]];
+            if (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < low || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > high) continue;
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-10f || MathF.Abs(Vector3.Normalize(n).Y) < 0.5f) continue;
+            // Barycentric coordinates on the XZ plane.
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-8f) continue;
+            float l1 = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+            float l2 = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+            float l3 = 1 - l1 - l2;
+            if (l1 < 0 || l2 < 0 || l3 < 0) continue;
+            float y = l1 * a.Y + l2 * b.Y + l3 * c.Y;
+            if (y >= low && y <= high) return y;
+        }
+        return null;
+    }
+
     /// <summary>Viewpoints that attractions open during play: each starts locked (not clickable, skipped by the cycling).</summary>
     public static TheoryData<string, string> LockedViewpoints => new()
     {

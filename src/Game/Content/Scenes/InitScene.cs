@@ -18,6 +18,8 @@ internal static class InitScene
         bootstrap._firstSceneToLoad = GameScenes.Splash;
         bootstrap._inputManagerObject = input;
         boot.AddComponent<AchievementManager>();
+        boot.AddComponent<MobileNotifications>();
+        boot.AddComponent<AnalyticsInitializer>();
 
         var savesObject = new SceneObject("Saves");
         var saves = savesObject.AddComponent<Saves>();

@@ -10,8 +10,17 @@ internal static class IntroScene
     public static void Build(Scene scene)
     {
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Camera>();
+        camera.clearColor = new Color(0.7f, 0.88f, 1f);
+        camera.skyTopColor = new Color(0.3f, 0.58f, 0.95f);
         cam.transform.position = new Vector3(0, 2, -8);
+        cam.transform.LookAt(new Vector3(0, 0, 2));
+
+        var water = new SceneObject("Water");
+        var waterRenderer = MeshRenderer.AddTo(water, Primitives.BuildPlane(32, "TitleWater"), new Color(0.16f, 0.55f, 0.86f));
+        waterRenderer.material.waveAmplitude = 0.05f;
+        waterRenderer.material.shininess = 0.8f;
+        water.transform.localScale = new Vector3(40, 1, 40);
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>();

@@ -341,11 +341,11 @@ public static class BaseStageScenery
         for (int k = 0; k < 9; k++)
         {
             float a = MathF.Tau * k / 9 + 0.3f, r = 150f + 25f * (k % 3);
-            kit.Plain.Sphere(Matrix4x4.CreateScale(70f + 10 * (k % 2), 22f + 6 * (k % 3), 55f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * r, -6f, MathF.Sin(a) * r),
+            kit.Backdrop.Sphere(Matrix4x4.CreateScale(70f + 10 * (k % 2), 22f + 6 * (k % 3), 55f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * r, -6f, MathF.Sin(a) * r),
                 Color.HSV(0.27f + 0.02f * (k % 3), 0.45f, 0.55f), 5, 10, fromPhi: 0, toPhi: MathF.PI / 2);
         }
         // Meadow out to the hills, around the lawn (never under the pool).
-        kit.Ring(kit.Plain, LawnHalf, 400f, -0.05f, new Color(0.42f, 0.62f, 0.3f));
+        kit.Ring(kit.Backdrop, LawnHalf, 400f, -0.05f, new Color(0.42f, 0.62f, 0.3f));
     }
 
     private static void Hotspots(StageKit kit, StagePose spawn)

@@ -38,7 +38,7 @@ public static class RooftopScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        var pool = kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, PoolWater);
+        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, PoolWater, new PoolOpening(PoolSide.East, -CabinHalfZ, CabinHalfZ, WaterHeight - 1f));
         OpenElevatorDoorway(kit);
         Roof(kit);
         Penthouse(kit);
@@ -60,13 +60,10 @@ public static class RooftopScenery
         return kit.Finish(spawn, sky, new Vector3(TowerMinX - 3f, -4f, RoofMinZ - 3f), new Vector3(RoofMaxX + 3f, TowerTop + 5f, RoofMaxZ + 3f));
     }
 
-    /// <summary>The pool's east wall has the elevator's lower doorway in it: ducks float through into the cabin.</summary>
+    /// <summary>The elevator's cabin behind the doorway in the pool's east wall: ducks float through into it.</summary>
     private static void OpenElevatorDoorway(StageKit kit)
     {
-        kit.Colliders.RemoveAll(c => c.Name == "Pool.WallEast");
-        float x = PoolSize.X / 2, bottom = WaterHeight - PoolDepth, top = RoofTop + 3f;
-        kit.Collider("Pool.WallEastSouth", new(x, bottom, -PoolSize.Y / 2), new(x + 0.5f, top, -CabinHalfZ));
-        kit.Collider("Pool.WallEastNorth", new(x, bottom, CabinHalfZ), new(x + 0.5f, top, PoolSize.Y / 2));
+        float x = PoolSize.X / 2;
         // The cabin's own water, level with the pool.
         var cabin = new Vector2((x + CabinMaxX) / 2, 0f);
         var size = new Vector2(CabinMaxX - x, CabinHalfZ * 2);
@@ -90,7 +87,13 @@ public static class RooftopScenery
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz1 + 0.8f), new(RoofMaxX, RoofTop, RoofMaxZ), Stone);
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz0 - 0.8f), new(px0 - 0.8f, RoofTop, pz1 + 0.8f), Stone);
         // The tower below: facade of glass down to the street.
-        kit.Windows.BoxMinMax(new(RoofMinX + 0.5f, StreetLevel, RoofMinZ + 0.5f), new(RoofMaxX - 0.5f, -0.6f, RoofMaxZ - 0.5f), new Color(0.9f, 0.92f, 0.95f));
+        // Only its four sides: a top would lie inside the pool, under the water.
+        var glass = new Color(0.9f, 0.92f, 0.95f);
+        float fx0 = RoofMinX + 0.5f, fx1 = RoofMaxX - 0.5f, fz0 = RoofMinZ + 0.5f, fz1 = RoofMaxZ - 0.5f, fy = -0.6f;
+        kit.Windows.Quad(new(fx0, StreetLevel, fz0), new(fx1, StreetLevel, fz0), new(fx1, fy, fz0), new(fx0, fy, fz0), -Vector3.UnitZ, glass);
+        kit.Windows.Quad(new(fx0, StreetLevel, fz1), new(fx1, StreetLevel, fz1), new(fx1, fy, fz1), new(fx0, fy, fz1), Vector3.UnitZ, glass);
+        kit.Windows.Quad(new(fx0, StreetLevel, fz0), new(fx0, StreetLevel, fz1), new(fx0, fy, fz1), new(fx0, fy, fz0), -Vector3.UnitX, glass);
+        kit.Windows.Quad(new(fx1, StreetLevel, fz0), new(fx1, StreetLevel, fz1), new(fx1, fy, fz1), new(fx1, fy, fz0), Vector3.UnitX, glass);
         // A glass parapet with a steel hand rail round the roof's edge.
         void Rail(Vector3 a, Vector3 b, Vector3 n)
         {
@@ -241,8 +244,8 @@ public static class RooftopScenery
             kit.Concrete.BoxMinMax(new(c.X - w / 2 - 0.3f, top, c.Y - d / 2 - 0.3f), new(c.X + w / 2 + 0.3f, top + 1.2f, c.Y + d / 2 + 0.3f), new Color(0.55f, 0.55f, 0.58f));
         }
         // Streets far below, and the sea beyond the shore line to the south.
-        kit.Concrete.Quad(new(-700, StreetLevel, -60), new(700, StreetLevel, -60), new(700, StreetLevel, 700), new(-700, StreetLevel, 700), Vector3.UnitY, new Color(0.45f, 0.45f, 0.47f));
-        kit.Plain.Quad(new(-700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -60), new(-700, StreetLevel - 0.5f, -60), Vector3.UnitY, new Color(0.2f, 0.42f, 0.6f));
+        kit.Backdrop.Quad(new(-700, StreetLevel, -60), new(700, StreetLevel, -60), new(700, StreetLevel, 700), new(-700, StreetLevel, 700), Vector3.UnitY, new Color(0.45f, 0.45f, 0.47f));
+        kit.Backdrop.Quad(new(-700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -60), new(-700, StreetLevel - 0.5f, -60), Vector3.UnitY, new Color(0.2f, 0.42f, 0.6f));
         kit.Anchor("OpenSea", new(0f, StreetLevel, -300f), 180f);
     }
 

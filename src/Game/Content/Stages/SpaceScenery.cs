@@ -38,7 +38,7 @@ public static class SpaceScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, GlowWater);
+        kit.Pool("Pool", PoolCenter, PoolSize, WaterHeight, PoolDepth, PoolTile, GlowWater, new PoolOpening(PoolSide.North, -ChannelHalfX, ChannelHalfX, -1f));
         StationDeck(kit);
         TunnelOfLove(kit);
         RobotAndBullseye(kit);
@@ -87,8 +87,9 @@ public static class SpaceScenery
         })
             kit.Metal.Quad(a, new(a.X, a.Y, b.Z), b, new(a.X, b.Y, a.Z), n, DarkHull);
         // Pool edge: dark coping with a neon strip.
-        kit.Frame(kit.Metal, PoolCenter, PoolSize, 1f, -0.3f, Deck + 0.1f, DarkHull);
-        kit.Frame(kit.Glow, PoolCenter, PoolSize + new Vector2(2.2f), 0.12f, Deck + 0.1f, Deck + 0.16f, Neon);
+        var mouth = new PoolOpening(PoolSide.North, -ChannelHalfX, ChannelHalfX, -1f);
+        kit.Frame(kit.Metal, PoolCenter, PoolSize, 1f, -0.3f, Deck + 0.1f, DarkHull, mouth);
+        kit.Frame(kit.Glow, PoolCenter, PoolSize + new Vector2(2.2f), 0.12f, Deck + 0.1f, Deck + 0.16f, Neon, mouth with { From = -ChannelHalfX - 0.6f, To = ChannelHalfX + 0.6f });
         // Rails with glowing posts round the deck's edge.
         var rail = new Color(0.7f, 0.75f, 0.85f);
         var corners = new[] { new Vector3(DeckMinX, Deck + 1.1f, DeckMinZ), new Vector3(DeckMaxX, Deck + 1.1f, DeckMinZ), new Vector3(DeckMaxX, Deck + 1.1f, DeckMaxZ), new Vector3(DeckMinX, Deck + 1.1f, DeckMaxZ) };
@@ -131,8 +132,8 @@ public static class SpaceScenery
         kit.Glow.Sphere(shower + new Vector3(-0.45f, 2.9f, 0.95f), 0.18f, Color.white, 3, 5);
         kit.Anchor("WaterShower", shower + new Vector3(0, 3.5f, 0), 0f);
         kit.Anchor("WaterShower.Nozzle", shower + new Vector3(0, 2f, 1.2f), 0f);
-        // The zero-gravity corner: a ring on the water that marks the volume.
-        kit.Glow.Torus(Matrix4x4.CreateTranslation(new Vector3(-8f, WaterHeight + 0.08f, 4f)), 2.2f, 0.08f, new Color(0.6f, 0.4f, 1f), 20, 4);
+        // The zero-gravity corner: a ring hovering over the water marks the volume.
+        kit.Glow.Torus(Matrix4x4.CreateTranslation(new Vector3(-8f, WaterHeight + 0.4f, 4f)), 2.2f, 0.08f, new Color(0.6f, 0.4f, 1f), 20, 4);
         kit.Anchor("ZeroGravity", new(-8f, WaterHeight, 4f));
     }
 
@@ -152,9 +153,6 @@ public static class SpaceScenery
             kit.Collider(x < 0 ? "TunnelOfLove.West" : "TunnelOfLove.East", new(x + (x < 0 ? -0.5f : 0f), -1f, z1), new(x + (x < 0 ? 0f : 0.5f), TunnelHeight, RoomMinZ));
         }
         kit.WaterAreas.Add(new WaterArea("TunnelOfLove", channelCenter, channelSize, WaterHeight, 1f));
-        kit.Colliders.RemoveAll(c => c.Name == "Pool.WallNorth");
-        kit.Collider("Pool.WallNorthWest", new(-PoolSize.X / 2 - 0.5f, -PoolDepth, z1), new(-ChannelHalfX, Deck + 3f, z1 + 0.5f));
-        kit.Collider("Pool.WallNorthEast", new(ChannelHalfX, -PoolDepth, z1), new(PoolSize.X / 2 + 0.5f, Deck + 3f, z1 + 0.5f));
         // The tunnel: pink arches and a roof, a heart over the entrance.
         for (int k = 0; k <= 6; k++)
         {
@@ -262,7 +260,7 @@ public static class SpaceScenery
         kit.Anchor("Satellite.Seat", s + new Vector3(0f, 1f, 0f));
         kit.Anchor("Satellite.Exit", new(-6f, WaterHeight + 3f, 2f));
         // Teleport pads: glowing rings, one at the pool's south-west corner and one by the robot.
-        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-10f, WaterHeight + 0.1f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
+        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-10f, WaterHeight + 0.4f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
         {
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at), 1.2f, 0.12f, Neon, 18, 4);
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at + new Vector3(0, 0.6f, 0)), 1.0f, 0.05f, Neon, 18, 3);
@@ -342,11 +340,11 @@ public static class SpaceScenery
         {
             float from = MathF.PI * k / 6, to = MathF.PI * (k + 1) / 6;
             var band = k % 2 == 0 ? new Color(0.85f, 0.6f, 0.4f) : new Color(0.7f, 0.45f, 0.35f);
-            kit.Plain.Sphere(Matrix4x4.CreateScale(80f) * Matrix4x4.CreateTranslation(planet), band, 3, 24, fromPhi: from, toPhi: to);
+            kit.Backdrop.Sphere(Matrix4x4.CreateScale(80f) * Matrix4x4.CreateTranslation(planet), band, 3, 24, fromPhi: from, toPhi: to);
         }
         var tilt = Matrix4x4.CreateRotationX(0.35f) * Matrix4x4.CreateRotationZ(0.2f) * Matrix4x4.CreateTranslation(planet);
-        kit.Plain.Torus(Matrix4x4.CreateScale(1f, 0.05f, 1f) * tilt, 125f, 18f, new Color(0.8f, 0.75f, 0.65f), 32, 4);
-        kit.Plain.Sphere(new Vector3(-230f, 100f, 150f), 22f, new Color(0.75f, 0.75f, 0.78f), 8, 12);
+        kit.Backdrop.Torus(Matrix4x4.CreateScale(1f, 0.05f, 1f) * tilt, 125f, 18f, new Color(0.8f, 0.75f, 0.65f), 32, 4);
+        kit.Backdrop.Sphere(new Vector3(-230f, 100f, 150f), 22f, new Color(0.75f, 0.75f, 0.78f), 8, 12);
     }
 
     private static void Hotspots(StageKit kit, StagePose spawn)

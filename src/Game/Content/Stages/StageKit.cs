@@ -28,6 +28,9 @@ internal sealed class StageKit
     public readonly SceneryMesh Windows = new("Windows", WindowRepeat);
     public readonly SceneryMesh Concrete = new("Concrete", ConcreteRepeat);
     public readonly SceneryMesh Stars = new("Stars", StarRepeat);
+    /// <summary>Far scenery (hills, mountains, sea, planets): drawn after the near surfaces so that the depth test
+    /// throws most of its pixels away before they are shaded.</summary>
+    public readonly SceneryMesh Backdrop = new("Backdrop");
     /// <summary>Lamps, signs and screens: drawn in their vertex colour without lighting.</summary>
     public readonly SceneryMesh Glow = new("Glow");
     /// <summary>Window panes and domes: blended, lit.</summary>
@@ -45,6 +48,7 @@ internal sealed class StageKit
 
     public StageKit(string sceneName, Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene, "scene (call a scenery builder from the stage scene's own builder)");
         SceneName = sceneName;
         Root = new SceneObject($"{sceneName}.Scenery");
         if (Root.scene != scene) World.Current.Scenes.MoveGameObjectToScene(Root, scene);
@@ -59,33 +63,59 @@ internal sealed class StageKit
 
     /// <summary>
     /// A rectangular pool: the water surface, a tiled floor and walls, the walls' colliders and the water area.
-    /// The coping is left to the caller (each stage edges its pools its own way).
+    /// The coping is left to the caller (each stage edges its pools its own way). An <paramref name="opening"/>
+    /// cuts a doorway into one wall down to its floor height, where a channel, dock or cabin joins the pool; the
+    /// wall's collider is split round it (named "&lt;pool&gt;.Wall&lt;Side&gt;A" and "...B").
     /// </summary>
-    public WaterArea Pool(string name, Vector2 center, Vector2 size, float height, float depth, Color tileColor, Color waterColor, SceneryMesh? walls = null)
+    public WaterArea Pool(string name, Vector2 center, Vector2 size, float height, float depth, Color tileColor, Color waterColor, PoolOpening? opening = null)
     {
-        walls ??= Tiles;
+        var walls = Tiles;
         float x0 = center.X - size.X / 2, x1 = center.X + size.X / 2, z0 = center.Y - size.Y / 2, z1 = center.Y + size.Y / 2;
         float bottom = height - depth, top = height + 0.25f;
-        // Floor and the four inner faces, facing into the pool.
         walls.Quad(new(x0, bottom, z0), new(x1, bottom, z0), new(x1, bottom, z1), new(x0, bottom, z1), Vector3.UnitY, tileColor);
         var wallColor = Color.Lerp(tileColor, Color.white, 0.15f);
-        walls.Quad(new(x0, bottom, z0), new(x1, bottom, z0), new(x1, top, z0), new(x0, top, z0), Vector3.UnitZ, wallColor);
-        walls.Quad(new(x0, bottom, z1), new(x1, bottom, z1), new(x1, top, z1), new(x0, top, z1), -Vector3.UnitZ, wallColor);
-        walls.Quad(new(x0, bottom, z0), new(x0, bottom, z1), new(x0, top, z1), new(x0, top, z0), Vector3.UnitX, wallColor);
-        walls.Quad(new(x1, bottom, z0), new(x1, bottom, z1), new(x1, top, z1), new(x1, top, z0), -Vector3.UnitX, wallColor);
         // A darker band of tiles at the waterline reads as the pool's edge through the water.
         var band = Shade(tileColor, 0.7f);
         float b0 = height - 0.35f, b1 = height + 0.02f;
-        walls.Quad(new(x0, b0, z0 + 0.01f), new(x1, b0, z0 + 0.01f), new(x1, b1, z0 + 0.01f), new(x0, b1, z0 + 0.01f), Vector3.UnitZ, band);
-        walls.Quad(new(x0, b0, z1 - 0.01f), new(x1, b0, z1 - 0.01f), new(x1, b1, z1 - 0.01f), new(x0, b1, z1 - 0.01f), -Vector3.UnitZ, band);
-        walls.Quad(new(x0 + 0.01f, b0, z0), new(x0 + 0.01f, b0, z1), new(x0 + 0.01f, b1, z1), new(x0 + 0.01f, b1, z0), Vector3.UnitX, band);
-        walls.Quad(new(x1 - 0.01f, b0, z0), new(x1 - 0.01f, b0, z1), new(x1 - 0.01f, b1, z1), new(x1 - 0.01f, b1, z0), -Vector3.UnitX, band);
-        Water.Grid(center, size, height, 1.5f, waterColor);
         const float t = 0.5f, h = 3f;
-        Collider($"{name}.WallSouth", new(x0 - t, bottom, z0 - t), new(x1 + t, top + h, z0));
-        Collider($"{name}.WallNorth", new(x0 - t, bottom, z1), new(x1 + t, top + h, z1 + t));
-        Collider($"{name}.WallWest", new(x0 - t, bottom, z0), new(x0, top + h, z1));
-        Collider($"{name}.WallEast", new(x1, bottom, z0), new(x1 + t, top + h, z1));
+
+        // Each wall runs along one axis at a fixed coordinate, facing into the pool.
+        void Wall(PoolSide side, float fixedAt, float from, float to, Vector3 inward, bool alongX)
+        {
+            Vector3 P(float along, float y, float inset) => alongX
+                ? new Vector3(along, y, fixedAt + inward.Z * inset)
+                : new Vector3(fixedAt + inward.X * inset, y, along);
+            void Piece(float a, float b, float y0)
+            {
+                if (b - a < 1e-4f) return;
+                walls.Quad(P(a, bottom, 0), P(b, bottom, 0), P(b, y0 == bottom ? top : y0, 0), P(a, y0 == bottom ? top : y0, 0), inward, wallColor);
+                if (y0 == bottom) walls.Quad(P(a, b0, 0.01f), P(b, b0, 0.01f), P(b, b1, 0.01f), P(a, b1, 0.01f), inward, band);
+            }
+            void Block(string suffix, float a, float b)
+            {
+                if (b - a < 1e-4f) return;
+                var o = -inward * t;
+                var p0 = P(a, bottom, 0); var p1 = P(b, top + h, 0) + o;
+                if (alongX) { p0.X -= a <= from ? t : 0; p1.X += b >= to ? t : 0; }
+                Collider($"{name}.Wall{side}{suffix}", Vector3.Min(p0, p1), Vector3.Max(p0, p1));
+            }
+            if (opening is { } op && op.Side == side)
+            {
+                float oa = Math.Clamp(op.From, from, to), ob = Math.Clamp(op.To, from, to);
+                Piece(from, oa, bottom); Piece(oa, ob, op.FloorHeight); Piece(ob, to, bottom);
+                Block("A", from, oa); Block("B", ob, to);
+            }
+            else
+            {
+                Piece(from, to, bottom);
+                Block("", from, to);
+            }
+        }
+        Wall(PoolSide.South, z0, x0, x1, Vector3.UnitZ, alongX: true);
+        Wall(PoolSide.North, z1, x0, x1, -Vector3.UnitZ, alongX: true);
+        Wall(PoolSide.West, x0, z0, z1, Vector3.UnitX, alongX: false);
+        Wall(PoolSide.East, x1, z0, z1, -Vector3.UnitX, alongX: false);
+        Water.Grid(center, size, height, 1.5f, waterColor);
         Collider($"{name}.Floor", new(x0, bottom - t, z0), new(x1, bottom, z1));
         var area = new WaterArea(name, center, size, height, depth);
         WaterAreas.Add(area);
@@ -93,13 +123,27 @@ internal sealed class StageKit
     }
 
     /// <summary>A flat frame of coping stones (or planks) around a rectangle, <paramref name="width"/> wide.</summary>
-    public void Frame(SceneryMesh mesh, Vector2 center, Vector2 size, float width, float y0, float y1, Color color)
+    public void Frame(SceneryMesh mesh, Vector2 center, Vector2 size, float width, float y0, float y1, Color color, PoolOpening? opening = null)
     {
         float x0 = center.X - size.X / 2, x1 = center.X + size.X / 2, z0 = center.Y - size.Y / 2, z1 = center.Y + size.Y / 2;
-        mesh.BoxMinMax(new(x0 - width, y0, z0 - width), new(x1 + width, y1, z0), color);
-        mesh.BoxMinMax(new(x0 - width, y0, z1), new(x1 + width, y1, z1 + width), color);
-        mesh.BoxMinMax(new(x0 - width, y0, z0), new(x0, y1, z1), color);
-        mesh.BoxMinMax(new(x1, y0, z0), new(x1 + width, y1, z1), color);
+        void Side(PoolSide side, Vector3 min, Vector3 max, bool alongX)
+        {
+            if (opening is not { } op || op.Side != side) { mesh.BoxMinMax(min, max, color); return; }
+            if (alongX)
+            {
+                mesh.BoxMinMax(min, new(op.From, max.Y, max.Z), color);
+                mesh.BoxMinMax(new(op.To, min.Y, min.Z), max, color);
+            }
+            else
+            {
+                mesh.BoxMinMax(min, new(max.X, max.Y, op.From), color);
+                mesh.BoxMinMax(new(min.X, min.Y, op.To), max, color);
+            }
+        }
+        Side(PoolSide.South, new(x0 - width, y0, z0 - width), new(x1 + width, y1, z0), true);
+        Side(PoolSide.North, new(x0 - width, y0, z1), new(x1 + width, y1, z1 + width), true);
+        Side(PoolSide.West, new(x0 - width, y0, z0), new(x0, y1, z1), false);
+        Side(PoolSide.East, new(x1, y0, z0), new(x1 + width, y1, z1), false);
     }
 
     /// <summary>A flat square ring facing up between the half-sizes <paramref name="inner"/> and <paramref name="outer"/> (ground around a stage's own ground).</summary>
@@ -183,17 +227,20 @@ internal sealed class StageKit
         if (Hotspots.Count == 0) throw new InvalidOperationException($"Stage '{SceneName}' has no duck view (hotspot 0).");
         int tris = 0;
         var t = Root.transform;
-        tris += Plain.Spawn(t, new Material { shininess = 0.1f });
-        tris += Tiles.Spawn(t, new Material { texture = ProceduralTextures.Tiles, shininess = 0.5f });
-        tris += Wood.Spawn(t, new Material { texture = ProceduralTextures.Wood, shininess = 0.1f });
+        // Opaque surfaces draw in this order: the wide near ground first, far backdrops and the star dome last, so
+        // the depth test rejects most hidden pixels before they are shaded (what a software rasteriser pays for).
         tris += Grass.Spawn(t, new Material { texture = ProceduralTextures.Grass, shininess = 0f });
         tris += Snow.Spawn(t, new Material { texture = ProceduralTextures.Snow, shininess = 0.3f });
         tris += Metal.Spawn(t, new Material { texture = ProceduralTextures.MetalPanels, shininess = 0.6f });
+        tris += Tiles.Spawn(t, new Material { texture = ProceduralTextures.Tiles, shininess = 0.5f });
+        tris += Wood.Spawn(t, new Material { texture = ProceduralTextures.Wood, shininess = 0.1f });
+        tris += Plain.Spawn(t, new Material { shininess = 0.1f });
+        tris += Concrete.Spawn(t, new Material { texture = ProceduralTextures.Concrete, shininess = 0.1f });
         tris += Bricks.Spawn(t, new Material { texture = ProceduralTextures.Bricks, shininess = 0.05f });
         tris += Windows.Spawn(t, new Material { texture = ProceduralTextures.Windows, shininess = 0.7f });
-        tris += Concrete.Spawn(t, new Material { texture = ProceduralTextures.Concrete, shininess = 0.1f });
-        tris += Stars.Spawn(t, new Material { texture = ProceduralTextures.Stars, unlit = true });
+        tris += Backdrop.Spawn(t, new Material { shininess = 0f });
         tris += Glow.Spawn(t, new Material { unlit = true });
+        tris += Stars.Spawn(t, new Material { texture = ProceduralTextures.Stars, unlit = true });
         tris += Glass.Spawn(t, new Material { transparent = true, shininess = 0.9f });
         tris += Water.Spawn(t, new Material { transparent = true, waveAmplitude = WaveAmplitude, shininess = 0.9f });
         sky.ApplyToRenderSettings();

@@ -42,7 +42,7 @@ public static class WinterScenery
     public static StageLayout Build(Scene scene)
     {
         var kit = new StageKit(SceneName, scene);
-        kit.Pool("IcePool", PoolCenter, PoolSize, WaterHeight, PoolDepth, IcyTile, IcyWater);
+        kit.Pool("IcePool", PoolCenter, PoolSize, WaterHeight, PoolDepth, IcyTile, IcyWater, new PoolOpening(PoolSide.East, -DockHalfZ, DockHalfZ, -1.2f));
         IcePoolEdges(kit);
         GroundAndMountains(kit);
         CableCar(kit);
@@ -85,10 +85,6 @@ public static class WinterScenery
         kit.Glass.Quad(new(x0, 0.06f, z0), new(x1, 0.06f, z0), new(x1, 0.06f, z0 + 0.8f), new(x0, 0.06f, z0 + 0.8f), Vector3.UnitY, ice);
         kit.Glass.Quad(new(x0, 0.06f, z1 - 0.8f), new(x1, 0.06f, z1 - 0.8f), new(x1, 0.06f, z1), new(x0, 0.06f, z1), Vector3.UnitY, ice);
         kit.Glass.Quad(new(x0, 0.06f, z0 + 0.8f), new(x0 + 0.8f, 0.06f, z0 + 0.8f), new(x0 + 0.8f, 0.06f, z1 - 0.8f), new(x0, 0.06f, z1 - 0.8f), Vector3.UnitY, ice);
-        // The pool's east wall has the dock's opening.
-        kit.Colliders.RemoveAll(c => c.Name == "IcePool.WallEast");
-        kit.Collider("IcePool.WallEastSouth", new(x1, -PoolDepth, z0), new(x1 + 0.5f, Ground + 3f, -DockHalfZ));
-        kit.Collider("IcePool.WallEastNorth", new(x1, -PoolDepth, DockHalfZ), new(x1 + 0.5f, Ground + 3f, z1));
         kit.Anchor("IcePool.Trigger", new(0f, WaterHeight, 0f));
     }
 
@@ -118,8 +114,8 @@ public static class WinterScenery
             float a = MathF.Tau * k / 10 + 0.2f, r = 220f + 40f * (k % 3);
             var at = new Vector3(MathF.Cos(a) * r, -5f, MathF.Sin(a) * r);
             float h = 70f + 30f * ((k * 7) % 4), rad = 75f + 15f * (k % 2);
-            kit.Plain.Cylinder(at, rad, h, new Color(0.45f, 0.5f, 0.6f), 9, 0f, caps: false);
-            kit.Snow.Cylinder(at + new Vector3(0, h * 0.55f, 0), rad * 0.45f + 0.5f, h * 0.45f + 0.5f, Color.white, 9, 0f, caps: false);
+            kit.Backdrop.Cylinder(at, rad, h, new Color(0.45f, 0.5f, 0.6f), 9, 0f, caps: false);
+            kit.Backdrop.Cylinder(at + new Vector3(0, h * 0.55f, 0), rad * 0.45f + 0.5f, h * 0.45f + 0.5f, new Color(0.95f, 0.96f, 1f), 9, 0f, caps: false);
         }
     }
 
@@ -270,6 +266,11 @@ public static class WinterScenery
         kit.Plain.Rod(PeckerTree + new Vector3(0, 6.5f, 0), PeckerTree + new Vector3(-2f, 9.5f, -1.2f), 0.15f, trunk, 6);
         kit.Plain.Rod(PeckerTree + new Vector3(0, 7.5f, 0), PeckerTree + new Vector3(1f, 10.5f, -2f), 0.12f, trunk, 6);
         kit.Snow.Sphere(PeckerTree + new Vector3(0, 9f, 0), new Vector3(0.5f, 0.25f, 0.5f), Color.white, 3, 6);
+        // The bird's pecking hole and a nest box higher up.
+        kit.Plain.Sphere(PeckerTree + new Vector3(0.62f, 4.2f, 0f), new Vector3(0.12f, 0.2f, 0.16f), new Color(0.12f, 0.08f, 0.06f), 3, 6);
+        kit.Wood.BoxMinMax(PeckerTree + new Vector3(0.45f, 6.2f, -0.35f), PeckerTree + new Vector3(1.1f, 7f, 0.35f), new Color(0.75f, 0.55f, 0.35f));
+        kit.Plain.Box(PeckerTree + new Vector3(0.8f, 7.1f, 0f), new Vector3(0.85f, 0.1f, 0.9f), new Color(0.6f, 0.2f, 0.15f));
+        kit.Snow.Box(PeckerTree + new Vector3(0.8f, 7.18f, 0f), new Vector3(0.8f, 0.08f, 0.85f), Color.white);
         kit.Anchor("Woodpecker.Perch", PeckerTree + new Vector3(0.68f, 4.2f, 0f), 90f);
         kit.Anchor("Woodpecker.Arrive", PeckerTree + new Vector3(20f, 14f, 6f), -90f);
         // The ice block at the pool's west edge, holding a duck until the woodpecker's third visit.
@@ -344,7 +345,7 @@ public static class WinterScenery
             ClickCenter = Camp + new Vector3(0, 0.4f, 0), ClickSize = new(2.6f, 0.8f, 2.6f),
         });
         // 6: the woodpecker's tree and the ice block below it.
-        kit.Hotspots.Add(HotspotDescriptor.Framed("Woodpecker", new(-15f, 3.5f, -1f), new(-23f, 4f, -6f), fov: 55f, yawRange: 30f, pitchRange: 18f) with
+        kit.Hotspots.Add(HotspotDescriptor.Framed("Woodpecker", new(-9f, 5f, 5f), new(-19f, 3f, -5f), fov: 58f, yawRange: 30f, pitchRange: 18f) with
         {
             ClickCenter = PeckerTree + new Vector3(0, 4.5f, 0), ClickSize = new(1.5f, 9f, 1.5f),
         });

@@ -46,6 +46,10 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
 
     /// <summary>Where a client finds sessions and a host publishes its own; null uses the runner's default directory.</summary>
     public ISessionDirectory? Directory { get; set; }
+    /// <summary>Where a host listens (any address, a free port unless set).</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Any;
+    public int Port { get; set; }
+    private int _roomQuery;
 
     protected override bool _isDontDestroy => false;
 
@@ -125,7 +129,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
             }
             var loader = SceneLoadingManager.I;
             if (loader == null) { Log.E("BasicSpawner: no SceneLoadingManager to start the game"); return; }
-            await loader.StartGame(runner, mode, session, scene, props, publicRoom, Directory);
+            await loader.StartGame(runner, mode, session, scene, props, publicRoom, Directory, BindAddress, Port);
         }
         catch (Exception e)
         {
@@ -147,7 +151,38 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
             OnConnectionTimeout?.Invoke();
             clientStatus = ClientStatus.NONE;
             Log.E(string.Format("Failed to Start: {0}", result.ShutdownReason));
+            return;
         }
+        if (status != ClientStatus.WaitingForRoom) return;
+        // A named room is found by its exact name, so a private room is found too; the first answer decides.
+        var directory = Directory ?? SessionRunner.DefaultDirectory;
+        if (directory == null) return;
+        int query = ++_roomQuery;
+        string awaited = sessionEnteredByClient;
+        directory.Resolve(awaited, info => OnRoomAnswer(query, awaited, info));
+    }
+
+    private void OnRoomAnswer(int query, string awaited, SessionInfo? room)
+    {
+        // A wait that timed out (or was replaced) forgets its room: a late answer changes nothing.
+        if (IsDestroyed || query != _roomQuery || clientStatus != ClientStatus.WaitingForRoom || sessionEnteredByClient != awaited) return;
+        if (room == null)
+        {
+            clientStatus = ClientStatus.NONE;
+            OnConnectionFail?.Invoke(ConnectFailReason.Timeout);
+            sessionEnteredByClient = "";
+            Disconnect();
+            return;
+        }
+        if (!room.Properties.TryGetValue("Version", out var v) || v.IsInt || v.TextValue != GameVersion.Text)
+        {
+            clientStatus = ClientStatus.NONE;
+            OnRoomWrongVersion?.Invoke();
+            sessionEnteredByClient = "";
+            Disconnect();
+            return;
+        }
+        StartGame(GameMode.Client, awaited, -1, null, false);
     }
 
     /// <summary>Shuts the runner down, keeping the session object, without waiting.</summary>
@@ -166,9 +201,10 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
             OnConnectionTimeout?.Invoke();
             clientStatus = ClientStatus.NONE;
             roomOk = -1;
-            // The wait is over for good: forget the room and stop listing, so a late list cannot pull the
+            // The wait is over for good: forget the room and stop listing, so a late answer cannot pull the
             // player into a game after the time-out message.
             sessionEnteredByClient = "";
+            _roomQuery++;
             Disconnect();
         }
     }
@@ -178,31 +214,8 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
     public void OnSessionListUpdated(SessionRunner runner, IReadOnlyList<SessionInfo> sessions)
     {
         if (sessionEnteredByClient == "") return;
-        if (clientStatus == ClientStatus.InLobby)
-        {
-            OnSessionListReceived?.Invoke(sessions);
-            return;
-        }
-        if (clientStatus != ClientStatus.WaitingForRoom) return;
-        SessionInfo? room = null;
-        foreach (var s in sessions) if (s.Name == sessionEnteredByClient) { room = s; break; }
-        if (room == null)
-        {
-            clientStatus = ClientStatus.NONE;
-            OnConnectionFail?.Invoke(ConnectFailReason.Timeout);
-            sessionEnteredByClient = "";
-            Disconnect();
-            return;
-        }
-        if (!room.Properties.TryGetValue("Version", out var v) || v.IsInt || v.TextValue != GameVersion.Text)
-        {
-            clientStatus = ClientStatus.NONE;
-            OnRoomWrongVersion?.Invoke();
-            sessionEnteredByClient = "";
-            Disconnect();
-            return;
-        }
-        StartGame(GameMode.Client, sessionEnteredByClient, -1, null, false);
+        // Waiting for a named room is answered by the exact-name lookup (JoinLobby); the list is for the room list.
+        if (clientStatus == ClientStatus.InLobby) OnSessionListReceived?.Invoke(sessions);
     }
 
     public void OnPlayerJoined(SessionRunner runner, PlayerRef player)

@@ -79,11 +79,13 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
     // ---- into a stage -------------------------------------------------------------------------------------
 
     public Task StartGame(SessionRunner runner, GameMode mode, string sessionName, int sceneNumber,
-        Dictionary<string, SessionProperty>? properties, bool publicRoom = true, ISessionDirectory? directory = null)
-        => StartGameAsyncSingle(runner, mode, sessionName, sceneNumber, properties, publicRoom, directory);
+        Dictionary<string, SessionProperty>? properties, bool publicRoom = true, ISessionDirectory? directory = null,
+        System.Net.IPAddress? bindAddress = null, int port = 0)
+        => StartGameAsyncSingle(runner, mode, sessionName, sceneNumber, properties, publicRoom, directory, bindAddress, port);
 
     private async Task StartGameAsyncSingle(SessionRunner runner, GameMode mode, string sessionName, int sceneNumber,
-        Dictionary<string, SessionProperty>? properties, bool publicRoom, ISessionDirectory? directory)
+        Dictionary<string, SessionProperty>? properties, bool publicRoom, ISessionDirectory? directory,
+        System.Net.IPAddress? bindAddress, int port)
     {
         aSessionRunner = runner;
         InputManager.I?.DisableInputs();
@@ -127,6 +129,8 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
                 IsVisible = publicRoom,
                 UserName = UserName.Cut(DataInterface.GetString("MUL_USERNAME", "")),
                 Directory = directory,
+                BindAddress = bindAddress ?? System.Net.IPAddress.Any,
+                Port = port,
             });
             var result = await loadingTask;
             if (!result.Ok) Log.E(result.ErrorMessage.Length > 0 ? result.ErrorMessage : result.ShutdownReason.ToString());

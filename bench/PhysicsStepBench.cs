@@ -1,0 +1,158 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
+using DuckPond.Engine.Water;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace DuckPond.Bench;
+
+/// <summary>
+/// One fixed step (1/50 s) of floating ducks in a walled pool: through the engine layer (a World frame that runs
+/// exactly one fixed step: floating points, transform sync, the Jitter2 step, contact dispatch) and in Jitter2
+/// alone with the same bodies and the same floating-point forces. The ratio of the two is the layer's overhead.
+/// Run: dotnet run -c Release --project bench -- --filter '*PhysicsStepBench*'
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBench
+{
+    [Params(50, 200, 1000)]
+    public int Ducks;
+
+    private string _dir = "";
+    private World _world = null!;
+    private JWorld _bare = null!;
+    private readonly List<JBody> _bareDucks = new();
+    private float _bareTime;
+
+    [GlobalSetup(Target = nameof(Layer))]
+    public void SetupLayer()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "duckpond-bench-" + Guid.NewGuid().ToString("N"));
+        _world = new World(_dir, seed: 1);
+        _world.Enter();
+        _world.Log.ToStderr = false;
+        _world.Scenes.Register("Pool", _ => { });
+        _world.Scenes.LoadSceneNow("Pool");
+
+        var water = new SceneObject("Water");
+        var surface = water.AddComponent<WaterSurface>();
+        float side = PhysicsPool.Side(Ducks);
+        surface.size = new Vector2(side, side);
+        surface.depth = PhysicsPool.WaterDepth;
+        surface.waveAmplitude = PhysicsPool.WaveAmplitude;
+        surface.waveLength = PhysicsPool.WaveLength;
+        surface.waveSpeed = PhysicsPool.WaveSpeed;
+        foreach (var (center, size) in PhysicsPool.Walls(Ducks))
+        {
+            var wall = new SceneObject("Wall");
+            wall.transform.position = center;
+            wall.AddComponent<BoxCollider>().size = size;
+        }
+        for (int i = 0; i < Ducks; i++)
+        {
+            var duck = new SceneObject("Duck") { tag = "duck" };
+            duck.transform.position = PhysicsPool.DuckStart(i, Ducks);
+            duck.AddComponent<Rigidbody>().mass = PhysicsPool.DuckMass;
+            duck.AddComponent<BoxCollider>().size = PhysicsPool.DuckSize;
+            foreach (var p in PhysicsPool.Points)
+            {
+                var point = new SceneObject("Float", duck.transform);
+                point.transform.localPosition = p;
+                var fp = point.AddComponent<FloatingPoint>();
+                fp.strength = PhysicsPool.PointStrength;
+                fp.maxDepth = PhysicsPool.PointMaxDepth;
+                fp.waterDrag = PhysicsPool.PointDrag;
+                fp.waterAngularDrag = PhysicsPool.PointAngularDrag;
+            }
+        }
+        for (int i = 0; i < PhysicsPool.WarmupSteps; i++) Layer();
+    }
+
+    [GlobalCleanup(Target = nameof(Layer))]
+    public void CleanupLayer()
+    {
+        _world.Dispose();
+        World.Exit();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>One World frame of exactly one fixed step.</summary>
+    [Benchmark(Baseline = true)]
+    public void Layer() => _world.Frame(World.FixedStep);
+
+    [GlobalSetup(Target = nameof(JitterAlone))]
+    public void SetupBare()
+    {
+        _bare = new JWorld { Gravity = new JVector(0, PhysicsSystem.DefaultGravity, 0) };
+        foreach (var (center, size) in PhysicsPool.Walls(Ducks))
+        {
+            var wall = _bare.CreateRigidBody();
+            wall.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            wall.Position = new JVector(center.X, center.Y, center.Z);
+            wall.MotionType = MotionType.Static;
+        }
+        _bareDucks.Clear();
+        for (int i = 0; i < Ducks; i++)
+        {
+            var b = _bare.CreateRigidBody();
+            var s = PhysicsPool.DuckSize;
+            b.AddShape(new BoxShape(s.X, s.Y, s.Z));
+            var start = PhysicsPool.DuckStart(i, Ducks);
+            b.Position = new JVector(start.X, start.Y, start.Z);
+            b.SetMassInertia(PhysicsPool.DuckMass);
+            b.Damping = (0f, 0.05f * World.FixedStep / (1f + 0.05f * World.FixedStep));
+            _bareDucks.Add(b);
+        }
+        _bareTime = 0;
+        for (int i = 0; i < PhysicsPool.WarmupSteps; i++) JitterAlone();
+    }
+
+    [GlobalCleanup(Target = nameof(JitterAlone))]
+    public void CleanupBare() => _bare.Dispose();
+
+    /// <summary>The same floating forces written straight against Jitter2, then one step.</summary>
+    [Benchmark]
+    public void JitterAlone()
+    {
+        const float dt = World.FixedStep;
+        _bareTime += dt;
+        float g = -PhysicsSystem.DefaultGravity;
+        foreach (var b in _bareDucks)
+        {
+            var pos = b.Position;
+            var rot = b.Orientation;
+            var v = b.Velocity;
+            var w = b.AngularVelocity;
+            foreach (var local in PhysicsPool.Points)
+            {
+                var l = new JVector(local.X, local.Y, local.Z);
+                var p = pos + JVector.Transform(l, rot);
+                float depth = Height(p.X, p.Z, _bareTime) - p.Y;
+                if (depth <= 0f) continue;
+                var pv = v + JVector.Cross(w, p - pos);
+                var f = new JVector(0, PhysicsPool.DuckMass * g * PhysicsPool.PointStrength * MathF.Min(depth, PhysicsPool.PointMaxDepth), 0)
+                        - pv * (PhysicsPool.PointDrag * PhysicsPool.DuckMass);
+                f = f * dt;
+                b.ApplyImpulse(f, p);
+                b.AngularVelocity -= b.AngularVelocity * (PhysicsPool.PointAngularDrag * dt);
+            }
+        }
+        _bare.Step(dt, false);
+    }
+
+    /// <summary>The water surface's wave, as the layer computes it.</summary>
+    private static float Height(float x, float z, float time)
+    {
+        var dir = Vector2.Normalize(new Vector2(1f, 0.35f));
+        float k = 2f * MathF.PI / PhysicsPool.WaveLength;
+        float along = x * dir.X + z * dir.Y;
+        float across = z * dir.X - x * dir.Y;
+        return PhysicsPool.WaveAmplitude * (0.7f * MathF.Sin(k * (along - PhysicsPool.WaveSpeed * time))
+            + 0.3f * MathF.Sin(1.7f * k * (across * 0.6f + along * 0.4f) - 1.3f * k * PhysicsPool.WaveSpeed * time));
+    }
+}

@@ -1,0 +1,46 @@
+using DuckPond.Engine.Core;
+using DuckPond.Game;
+
+namespace DuckPond;
+
+/// <summary>
+/// A test aid for the harness (not a game feature): once the title scene is up, starts a game without the menus,
+/// through the same session path the menus use: a single-player stage, a hosted room, or joining a room by name.
+/// </summary>
+internal sealed class ScriptedStart : Component
+{
+    public string? Stage;
+    public string? HostRoom;
+    public string? JoinRoom;
+    private bool _done;
+
+    public static void Install(World world, string? stage, string? host, string? join)
+    {
+        if (stage == null && host == null && join == null) return;
+        var o = new SceneObject("ScriptedStart");
+        o.DontDestroyOnLoad();
+        var s = o.AddComponentInstance(new ScriptedStart { Stage = stage, HostRoom = host, JoinRoom = join });
+    }
+
+    protected internal override void Update()
+    {
+        if (_done || world.Scenes.activeScene?.name != GameScenes.Intro || IntroManager.I == null || SetsManager.I == null || StageManager.I == null) return;
+        if (world.Time.frameCount < 3) return;
+        _done = true;
+        var sets = SetsManager.I;
+        if (JoinRoom != null)
+        {
+            sets.GameMode = GameMode.Client;
+            Log.I($"Test aid: joining room '{JoinRoom}'");
+            IntroManager.I.StartGame(JoinRoom, false);
+            return;
+        }
+        sets.ClearSets();
+        sets.AddFirstSet();
+        int index = Math.Max(0, StageManager.I.GetStageIndex(Stage ?? StageCatalogue.BaseStageId));
+        StageManager.I.SetNextStage(index);
+        sets.GameMode = HostRoom != null ? GameMode.Host : GameMode.Single;
+        Log.I(HostRoom != null ? $"Test aid: hosting room '{HostRoom}'" : $"Test aid: starting stage '{StageManager.I.NextStage}'");
+        IntroManager.I.StartGame(HostRoom ?? "ALL", true);
+    }
+}

@@ -1,0 +1,4 @@
+namespace DuckPond.Game;
+
+/// <summary>A side of a rectangular pool: South faces −Z, North +Z, West −X, East +X.</summary>
+internal enum PoolSide { South, North, West, East }
