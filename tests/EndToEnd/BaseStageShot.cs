@@ -50,7 +50,6 @@ public class BaseStageShot(ITestOutputHelper output)
                         DuckUIManager.I?.ChangeName(GeneralManager.BaseDuckID, "Quacky");
                         shotFrame = frame + 240;
                     }
-                    if (frame == shotFrame) output.WriteLine($"labels {DuckPond.Engine.Rendering.RenderSystem.Of(world).List.Labels.Count}: " + string.Join("; ", DuckPond.Engine.Rendering.RenderSystem.Of(world).List.Labels.Select(l => $"{l.Text}@{l.Screen} size {l.Size}")) + " base=" + GeneralManager.I?.GetDuck(0)?.CustomName);
                     if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
                     return frame == shotFrame ? file : null;
                 });

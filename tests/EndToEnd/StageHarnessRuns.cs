@@ -12,7 +12,7 @@ public class StageHarnessRuns
             // 4500 frames of 1/60 s: start-up and the way into the stage, then more than 65 s on the stage.
             var (exit, output) = ProgramRuns.Run($"--headless --frames 4500 --start-stage BaseStage --data-dir \"{dir}\"", TimeSpan.FromSeconds(120));
             Assert.True(exit == 0, output);
-            Assert.Contains("Test aid: starting a single-player game of BaseStage", output);
+            Assert.Contains("Test aid: starting stage 'BaseStage'", output);
             Assert.Matches(@"Roster: 2 ducks \(Duck1Base, \w+\)", output);
         }
         finally { try { Directory.Delete(dir, true); } catch { } }
