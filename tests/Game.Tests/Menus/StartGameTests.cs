@@ -53,7 +53,7 @@ public sealed class StartGameTests
         using var t = new TitleScene();
         WriteSlot(3, new DateTime(2026, 2, 2).Ticks, "BaseStage");
         t.Menus.SetSlotToLoad(3);
-        var sets = t.AddScreen(MainMenuType.DLCs);
+        var sets = t.Menus.GetScreen(MainMenuType.DLCs)!; // the real duck-set screen
         t.Menus.ShowDLCs();
         Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu == sets, 1f));
         t.Menus.LoadLevel();
