@@ -71,7 +71,7 @@ wait_log "Scene loaded: Intro" 90 || fail "the title scene did not load within 9
 # The title's cover fades out 1.2 s after localisation is ready, over 2 s; the inputs come on at its end.
 sleep 5
 screen 01-title
-tap 0 -176                      # "Play"
+tap 0 -116                      # "Play" (the first title button: column top at -60, buttons 112 high)
 sleep 2.5
 screen 02-controls
 tap 208 260                     # the keyboard map (touch and keyboard; a controller adds a third)
