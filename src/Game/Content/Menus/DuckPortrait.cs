@@ -113,9 +113,9 @@ public static class DuckPortrait
         var nrm = normals[i];
         float lambert = MathF.Max(0, Vector3.Dot(nrm, KeyLight));
         float fill = 0.45f + 0.2f * MathF.Max(0, -nrm.Z);
-        float spec = MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, Vector3.Normalize(KeyLight + new Vector3(0, 0, -1)))), 24) * 0.35f;
+        float highlight = MathF.Pow(MathF.Max(0, Vector3.Dot(nrm, Vector3.Normalize(KeyLight + new Vector3(0, 0, -1)))), 24) * 0.35f;
         float k = fill + 0.7f * lambert;
-        return new Color(MathF.Min(1, baseCol.r * k + spec), MathF.Min(1, baseCol.g * k + spec), MathF.Min(1, baseCol.b * k + spec), 1);
+        return new Color(MathF.Min(1, baseCol.r * k + highlight), MathF.Min(1, baseCol.g * k + highlight), MathF.Min(1, baseCol.b * k + highlight), 1);
     }
 
     private static void Raster(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc, int n, float[] depth, Color[] colour)
