@@ -6,4 +6,8 @@ namespace DuckPond.Game;
 public class DuckManager : NetworkedBehaviour
 {
     public string duckID = "";
+    public bool CantBeSelected;
+    public int SelectionEnds;
+
+    public virtual void OnDuckSelectionEnd() => SelectionEnds++;
 }
