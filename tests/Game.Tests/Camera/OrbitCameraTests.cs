@@ -127,8 +127,10 @@ public sealed class OrbitCameraTests
         SceneObject.Destroy(wall);
         s.Steps(2);
         float zoomAfter = look.zoom;
+        s.Steps(30); // the tilt keeps going for its half second, then eases back slowly
+        Assert.Equal(0f, look.verticalSlerpCounter);
         float tilt = MathX.Angle(look.occlusionRotation, Quaternion.Identity);
-        s.Steps(50);
+        s.Steps(100);
         Assert.Equal(zoomAfter, look.zoom);
         Assert.True(MathX.Angle(look.occlusionRotation, Quaternion.Identity) < tilt);
     }
