@@ -23,7 +23,11 @@ public sealed class CameraStage : IDisposable
     public Transform Rig => Look.transform;
     public Transform Arm => Rig.GetChild(0);
 
-    public CameraStage(bool cinematic = false)
+    /// <summary>The garden's layout when the stage was built with <see cref="BaseStageScenery"/>.</summary>
+    public StageLayout? Layout { get; }
+
+    /// <param name="baseStage">Builds the garden scene "BaseStage" with the hub in it and its viewpoints applied.</param>
+    public CameraStage(bool cinematic = false, bool baseStage = false)
     {
         var world = new World(Dir, 1);
         world.Log.ToStderr = false;
@@ -31,17 +35,41 @@ public sealed class CameraStage : IDisposable
         InputManager.CreateInputObject(active: true);
         InputManager.I!.ActivateInputs();
 
-        var hubObj = new SceneObject("GeneralManager");
-        Pause = hubObj.AddComponent<PauseManager>();
-        Hub = hubObj.AddComponent<GeneralManager>();
-        Look = CameraRigBuilder.Create(Hub);
-        Hub.CameraRig = Look.sceneObject;
-        Hub.mouseLook = Look;
+        GeneralManager? hub = null;
+        StageLayout? layout = null;
+        if (baseStage)
+        {
+            world.Scenes.Register(BaseStageScenery.SceneName, scene =>
+            {
+                layout = BaseStageScenery.Build(scene);
+                hub = MakeHub();
+                HotspotSetup.Apply(hub, layout);
+            });
+            world.Scenes.LoadSceneNow(BaseStageScenery.SceneName);
+        }
+        else
+        {
+            hub = MakeHub();
+            var rig = CameraRigBuilder.Create(hub);
+            hub.CameraRig = rig.sceneObject;
+            hub.mouseLook = rig;
+        }
+        Hub = hub!;
+        Layout = layout;
+        Pause = Hub.GetComponent<PauseManager>()!;
+        Look = Hub.mouseLook!;
 
         Settings = new SceneObject("Settings").AddComponent<SettingsFile>();
         Settings.cinematicCamera = cinematic;
         Look.settings = Settings;
         Host.Step();
+    }
+
+    private static GeneralManager MakeHub()
+    {
+        var hubObj = new SceneObject("GeneralManager");
+        hubObj.AddComponent<PauseManager>();
+        return hubObj.AddComponent<GeneralManager>();
     }
 
     /// <summary>A duck stand-in in the roster at <paramref name="position"/>.</summary>

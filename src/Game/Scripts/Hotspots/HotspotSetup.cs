@@ -77,7 +77,11 @@ public static class HotspotSetup
         var box = new SceneObject($"HotspotClick{index}.{d.Name}", root.transform) { tag = HotspotTag };
         box.transform.position = d.ClickCenter;
         box.layer = LayerMask.NameToLayer(d.IsClickable ? HotspotsLayer : "Default");
-        box.AddComponent<BoxCollider>().size = d.ClickSize;
+        // A trigger: the click ray finds it, while the camera's obstacle test (which skips triggers) sees through it,
+        // whichever layer puzzles move it to.
+        var collider = box.AddComponent<BoxCollider>();
+        collider.size = d.ClickSize;
+        collider.isTrigger = true;
         box.AddComponent<HotspotIdentifier>().hotspotID = index;
     }
 }
