@@ -49,7 +49,8 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
                     MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
                     duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, layout.Water.Height, spawn.Z + MathF.Sin(a) * r);
                     duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
-                    hub.Ducks.Add(duck.AddComponent<DuckManager>());
+                    duck.AddComponent<DuckManager>();
+                    hub.Ducks.Add(duck);
                 }
             });
             world.Scenes.LoadSceneNow(BaseStageScenery.SceneName);

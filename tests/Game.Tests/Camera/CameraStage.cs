@@ -5,6 +5,13 @@ using DuckPond.Game;
 
 namespace DuckPond.Game.Tests.CameraRig;
 
+/// <summary>A duck that counts how often its selection ended.</summary>
+public class CountingDuck : DuckManager
+{
+    public int SelectionEnds;
+    public override void OnDuckSelectionEnd() => SelectionEnds++;
+}
+
 /// <summary>
 /// A World with the input object on, a stage hub with its pause manager, the camera rig (orbit camera on it,
 /// camera on its arm) and a settings record, on frames of exactly one physics step (1/50 s). Viewpoints and
@@ -72,13 +79,13 @@ public sealed class CameraStage : IDisposable
         return hubObj.AddComponent<GeneralManager>();
     }
 
-    /// <summary>A duck stand-in in the roster at <paramref name="position"/>.</summary>
-    public DuckManager AddDuck(Vector3 position, string name = "Duck")
+    /// <summary>A duck in the roster at <paramref name="position"/> that counts its selection ends.</summary>
+    public CountingDuck AddDuck(Vector3 position, string name = "Duck")
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name) { tag = DuckManager.DuckTag };
         o.transform.position = position;
-        var d = o.AddComponent<DuckManager>();
-        Hub.Ducks.Add(d);
+        var d = o.AddComponent<CountingDuck>();
+        Hub.Ducks.Add(o);
         return d;
     }
 

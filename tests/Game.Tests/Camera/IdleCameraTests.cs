@@ -21,7 +21,7 @@ public sealed class IdleCameraTests
     public void After_the_idle_time_the_cinematic_camera_takes_over_only_when_the_setting_is_on(bool cinematic, bool paused, bool expected)
     {
         using var s = Stage(cinematic);
-        s.Pause.IsPaused = paused;
+        if (paused) s.Pause.PauseGame();
         s.Host.RunFor(29f);
         Assert.False(s.Look.AutoCameraEnabled);
         s.Host.RunFor(2f);

@@ -11,6 +11,8 @@ public static class GameScenes
     public const string Splash = "Splash";
     /// <summary>The title scene with the menus.</summary>
     public const string Intro = "Intro";
+    /// <summary>The transition scene between the title and a stage.</summary>
+    public const string Loading = SceneLoadingManager.LoadingScene;
 
     /// <summary>Registers every scene of the game with the World's scene manager, in build order.</summary>
     public static void RegisterAll(World world)
@@ -19,5 +21,8 @@ public static class GameScenes
         scenes.Register(Init, InitScene.Build);
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(Intro, IntroScene.Build);
+        scenes.Register(Loading, LoadingScene.Build);
+        // Stage scenes in stage-list order; the session loads them by address.
+        scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
     }
 }

@@ -40,5 +40,6 @@ internal static class InitScene
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
         new SceneObject("SaveDataErrorsUI").AddComponent<SaveDataErrorsUI>();
+        new SceneObject("SetsManager").AddComponent<SetsManager>();
     }
 }

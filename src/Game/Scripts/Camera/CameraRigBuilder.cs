@@ -1,3 +1,4 @@
+using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
@@ -5,7 +6,7 @@ namespace DuckPond.Game;
 
 /// <summary>
 /// Builds the stage's camera rig: the rig object "CameraRig" carrying the orbit camera, and its first child
-/// "CameraArm", the arm the hub turns and pulls back, which is the main camera itself (so the arm's local z is
+/// "CameraArm", the arm the hub turns and pulls back, which is the main camera (and the listener) itself (so the arm's local z is
 /// the camera's distance from the rig).
 /// </summary>
 public static class CameraRigBuilder
@@ -24,6 +25,7 @@ public static class CameraRigBuilder
         var camera = arm.AddComponent<Camera>();
         camera.fieldOfView = fieldOfView;
         camera.farClipPlane = FarClip;
+        arm.AddComponent<AudioListener>();
         var look = rig.AddComponent<SmoothMouseLook>();
         look.camTarget = camera;
         look.generalManager = hub;

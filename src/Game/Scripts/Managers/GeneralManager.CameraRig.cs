@@ -31,6 +31,29 @@ public sealed partial class GeneralManager
     private Transform? CameraArm => CameraRig != null && CameraRig.transform.childCount > 0 ? CameraRig.transform.GetChild(0) : null;
 
     /// <summary>
+    /// The camera's part of the hub's frame (after the input step, unpaused): the rig follows the current duck
+    /// while the view is on the ducks, the camera is not carried by a ride, and selection mode is off (or the
+    /// point-of-view camera is on).
+    /// </summary>
+    private void CameraFrameStep()
+    {
+        if (!cameraOverride && !OnSunChair && (!duckSelectionMode || duckPOVmode) && GetDucksCounter() > 0) CameraUpdate();
+    }
+
+    /// <summary>
+    /// Selection mode left alone hands over to the idle camera: with the cinematic camera on and not on an
+    /// excluded viewpoint, once the idle time has passed since selection mode began.
+    /// </summary>
+    private void SelectionIdleStep()
+    {
+        var look = MouseLook;
+        if (!duckSelectionMode || look == null || settings?.cinematicCamera != true || IsOnAnExcludeFromAutoCameraSpot) return;
+        if (world.Time.time - duckSelectionStartedAt <= look.IdleTimeToAutoCamera) return;
+        EndDuckSelection(false);
+        look.AutoCameraEnabled = true;
+    }
+
+    /// <summary>
     /// Moves the rig after the current duck; run by the hub's frame loop (update phase, on the frame step) while
     /// the view follows the ducks. A current duck that no longer exists is replaced by the next one first.
     /// </summary>

@@ -21,7 +21,7 @@ public sealed partial class GeneralManager
     public bool OnSunChair { get; private set; }
 
     /// <summary>The duck view was entered, after its camera limits were applied: the current duck.</summary>
-    public event Action<DuckManager>? OnHotspotLateDucks;
+    public event Action<DuckManager?>? OnHotspotLateDucks;
     /// <summary>A viewpoint other than the duck view was entered: its index.</summary>
     public event Action<int>? OnHotspotChange;
 
@@ -88,7 +88,7 @@ public sealed partial class GeneralManager
         else
         {
             if (arm != null) arm.localRotation = duckRotation;
-            if (ShouldCallDucksChangeCallback) { if (GetDucksCounter() > 0) OnHotspotDucks?.Invoke(GetCurrentDuck()); }
+            if (ShouldCallDucksChangeCallback) { if (GetDucksCounter() > 0) OnHotspotDucks?.Invoke(CurrentDuckAfterClamp()); }
             else switchCounter = switchTime;
             OnSunChair = false;
             if (arm != null) duckRotation = arm.localRotation;
@@ -120,7 +120,7 @@ public sealed partial class GeneralManager
         oldDuckID = index;
 
         if (index == 0 && ShouldCallDucksChangeCallback && GetDucksCounter() > 0)
-            OnHotspotLateDucks?.Invoke(GetCurrentDuck());
+            OnHotspotLateDucks?.Invoke(CurrentDuckAfterClamp());
         ShouldCallDucksChangeCallback = true;
     }
 
@@ -225,6 +225,13 @@ public sealed partial class GeneralManager
             if (i != 0 && !hotspots[i].ExcludeFromAutoCamera) return i;
         }
         return -1;
+    }
+
+    /// <summary>The current duck, with <see cref="CurrentDuck"/> brought into the roster first.</summary>
+    private DuckManager? CurrentDuckAfterClamp()
+    {
+        GetCurrentDuck();
+        return CurrentDuckManager;
     }
 
     private Hotspot? RecordOf(HotspotIdentifier identifier)

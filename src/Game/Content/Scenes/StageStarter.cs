@@ -1,0 +1,34 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// Starts a single-player game of a stage straight from the title scene, through the same road the menus take
+/// (the first duck set active, the stage chosen, <see cref="IntroManager.StartGame"/>). A test aid for the
+/// headless harness; the game itself reaches it through the menus.
+/// </summary>
+public static class StageStarter
+{
+    /// <summary>False (logged) when the title scene is not ready or the stage is not in the list.</summary>
+    public static bool StartSinglePlayer(string stageId)
+    {
+        var intro = IntroManager.I;
+        var stages = StageManager.I;
+        var sets = SetsManager.I;
+        if (intro == null || stages == null || sets == null || Saves.instance == null)
+        {
+            Log.E("StageStarter: the title scene is not ready");
+            return false;
+        }
+        if (stages.GetStage(stageId) == null)
+        {
+            Log.E($"StageStarter: no stage '{stageId}' in the list");
+            return false;
+        }
+        sets.GameMode = Engine.Networking.GameMode.Single;
+        Saves.instance.gameSave.ResetSave();
+        if (sets.GetActiveSetsNumber() == 0) sets.AddFirstSet();
+        stages.SetNextStage(stageId);
+        return intro.StartGame("", false);
+    }
+}
