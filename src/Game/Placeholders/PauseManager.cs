@@ -16,7 +16,8 @@ public sealed class PauseManager : Component
     public bool IsInDuckSelection { get; private set; }
     public int MainMenuCalls { get; private set; }
 
-    protected internal override void Update() => WasPaused = IsPaused;
+    // Read during a frame, it still holds the value of the frame before.
+    protected internal override void LateUpdate() => WasPaused = IsPaused;
 
     public void PauseGame()
     {

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystem;
+namespace DuckPond.Game.Tests.SaveSystemTests;
 
 public sealed class RecordRoundTripTests
 {
@@ -26,10 +26,10 @@ public sealed class RecordRoundTripTests
             nextSpawnTime = float.MaxValue,
             isLoading = true,
         };
-        Assert.True(global::DuckPond.Game.SaveSystem.Save(written, 4));
+        Assert.True(SaveSystem.Save(written, 4));
 
         var read = new GameData();
-        Assert.True(global::DuckPond.Game.SaveSystem.Load(ref read, 4));
+        Assert.True(SaveSystem.Load(ref read, 4));
         Assert.Equivalent(written, read, strict: true);
     }
 
@@ -54,11 +54,11 @@ public sealed class RecordRoundTripTests
         Assert.True(settings.Save());
 
         var d = new DucksData();
-        Assert.True(global::DuckPond.Game.SaveSystem.LoadDucks(ref d));
+        Assert.True(SaveSystem.LoadDucks(ref d));
         Assert.Equivalent(new DucksData(ducks), d, strict: true);
 
         var s = new SettingsData();
-        Assert.True(global::DuckPond.Game.SaveSystem.LoadSettings(ref s));
+        Assert.True(SaveSystem.LoadSettings(ref s));
         Assert.Equivalent(new SettingsData(settings), s, strict: true);
     }
 
@@ -97,7 +97,7 @@ public sealed class RecordRoundTripTests
         var slot = o.AddComponent<SaveFile>();
 
         // A stored slot without a stage id loads with the base stage.
-        global::DuckPond.Game.SaveSystem.Save(new GameData { stageID = null, maxDucks = 5 }, 1);
+        SaveSystem.Save(new GameData { stageID = null, maxDucks = 5 }, 1);
         slot.Load(1);
         Assert.True(slot.HasSave);
         Assert.Equal("BaseStage", slot.stageID);
@@ -120,8 +120,40 @@ public sealed class RecordRoundTripTests
         ducks.Load();
         Assert.NotEqual("", ducks.code);
         var stored = new DucksData();
-        global::DuckPond.Game.SaveSystem.LoadDucks(ref stored);
+        SaveSystem.LoadDucks(ref stored);
         Assert.Equal(ducks.code, stored.code);
         Assert.Equal("InvalidId", ducks.GetDuckName("nobody"));
+    }
+
+    [Fact]
+    public void ClearData_empties_the_store_and_resets_the_records_to_their_defaults()
+    {
+        using var game = new TestGame();
+        game.BootToIntro();
+        var saves = Saves.instance!;
+        saves.settingsSave.musicVolume = 0.1f;
+        saves.settingsSave.Save();
+        saves.gameSave.stageID = "WinterStage";
+        saves.gameSave.Save(0);
+        saves.ducksSave.ducksFound.Add("Duck1Base");
+
+        saves.ClearData();
+
+        Assert.False(DataInterface.HasKey(DataInterface.SettingsKey));
+        Assert.False(DataInterface.CheckSaves());
+        Assert.Equal(0.8f, saves.settingsSave.musicVolume); // the first scene's default
+        Assert.Equal("BaseStage", saves.gameSave.stageID);
+        Assert.Empty(saves.ducksSave.ducksFound);
+        Assert.NotEqual("", saves.ducksSave.code);
+    }
+
+    [Fact]
+    public void Resetting_settings_that_were_never_loaded_logs_and_falls_back_to_zero()
+    {
+        using var game = new TestGame();
+        var s = new SceneObject("s").AddComponent<SettingsFile>();
+        s.Reset();
+        Assert.Equal(0f, s.musicVolume);
+        Assert.Contains(game.World.Log.Lines, l => l.level == LogLevel.Error && l.text == "Settings data resetted but with default values");
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystem;
+namespace DuckPond.Game.Tests.SaveSystemTests;
 
 public sealed class StoreTextFormatTests
 {
@@ -126,7 +126,7 @@ public sealed class StoreTextFormatTests
         DataInterface.SetBool("flag", true);
         Assert.Equal("d", DataInterface.GetString("early", "d"));
         Assert.False(DataInterface.HasKey("early"));
-        Assert.False(global::DuckPond.Game.SaveSystem.SaveDucks(new SceneObject("d").AddComponent<DucksFile>()));
+        Assert.False(SaveSystem.SaveDucks(new SceneObject("d").AddComponent<DucksFile>()));
 
         game.LoadStoreOnly();
         Assert.False(DataInterface.HasKey("early"));

@@ -2,7 +2,7 @@ using System.Text;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystem;
+namespace DuckPond.Game.Tests.SaveSystemTests;
 
 public sealed class StoredFormTests
 {
@@ -40,7 +40,7 @@ public sealed class StoredFormTests
         Assert.Contains("NrbfFixtureWriter", Encoding.UTF8.GetString(Convert.FromBase64String(Fixture("gamedata.b64"))));
 
         var g = new GameData();
-        Assert.True(global::DuckPond.Game.SaveSystem.Load(ref g, 0));
+        Assert.True(SaveSystem.Load(ref g, 0));
         Assert.Equivalent(new GameData
         {
             saveDate = 638_700_000_000_000_000L, stageID = "WinterStage", RoomID = "ROOM42", IsPublic = true,
@@ -50,12 +50,12 @@ public sealed class StoredFormTests
         }, g, strict: true);
 
         var empty = new GameData();
-        Assert.True(global::DuckPond.Game.SaveSystem.Load(ref empty, 1));
+        Assert.True(SaveSystem.Load(ref empty, 1));
         Assert.Equal("BaseStage", empty.stageID);
         Assert.Null(empty.inSceneDucks);
 
         var d = new DucksData();
-        Assert.True(global::DuckPond.Game.SaveSystem.LoadDucks(ref d));
+        Assert.True(SaveSystem.LoadDucks(ref d));
         Assert.Equal(new[] { "Duck1Base", null, "Duck3DLC2Dog" }, d.duckNames!.Select(n => n?.duckID));
         Assert.Equal("DuckShared", d.duckNames![2].duckName);
         Assert.Equal(new[] { "Duck1Base", "Duck3DLC2Dog" }, d.ducksFound);
@@ -63,7 +63,7 @@ public sealed class StoredFormTests
         Assert.Equal("61234", d.code);
 
         var s = new SettingsData();
-        Assert.True(global::DuckPond.Game.SaveSystem.LoadSettings(ref s));
+        Assert.True(SaveSystem.LoadSettings(ref s));
         Assert.Equivalent(new SettingsData
         {
             musicVolume = 0.5f, sfxVolume = 0.75f, resIndex = 2, qualityPreset = 1, vSyncIndex = 1, windowed = true,
@@ -107,7 +107,7 @@ public sealed class StoredFormTests
         int errorsBefore = game.World.Log.Lines.Count(l => l.level == LogLevel.Error);
 
         var g = new GameData { stageID = "untouched" };
-        Assert.False(global::DuckPond.Game.SaveSystem.Load(ref g, 2), what);
+        Assert.False(SaveSystem.Load(ref g, 2), what);
 
         Assert.Equal("untouched", g.stageID);
         var errors = game.World.Log.Lines.Where(l => l.level == LogLevel.Error).Skip(errorsBefore).ToList();
@@ -122,6 +122,8 @@ public sealed class StoredFormTests
         game.WriteCloudSave("INT\nFLOAT\nSTRING\nSaveSlot3.sav\nAAAAdamaged\n");
         GameBoot.Start(game.World);
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
+        game.FinishCommits();
+        int landed = game.Cloud.CommitsLanded;
 
         var slot = Saves.instance!.gameSave;
         slot.Load(3); // a second read of the same damage adds no second copy
@@ -129,7 +131,7 @@ public sealed class StoredFormTests
         slot.Save(3);
         DataInterface.Save();
         game.FinishCommits();
-        Assert.Equal(1, game.Cloud.CommitsLanded);
+        Assert.Equal(landed + 1, game.Cloud.CommitsLanded);
 
         string text = File.ReadAllText(game.CloudSave);
         var asideKeys = text.Split('\n').Where(l => l.StartsWith("SaveSlot3.sav.unreadable-", StringComparison.Ordinal)).ToList();

@@ -28,6 +28,8 @@ public sealed class TestGame : IDisposable
     {
         GameBoot.Start(World);
         Assert.True(Host.RunUntil(() => World.Scenes.activeScene?.name == GameScenes.Intro, timeout), "start-up did not reach Intro");
+        // Start-up may flush the store (the language it settles on); let that land before the test goes on.
+        if (DataInterface.Backend is DataInterface_Android) FinishCommits();
     }
 
     /// <summary>Only the store: initialised and loaded on its own, without the scenes.</summary>

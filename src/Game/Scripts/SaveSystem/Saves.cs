@@ -123,10 +123,15 @@ public sealed class Saves : Component
             }
     }
 
-    // A save asked for in the last half second must not be lost because the window closed before it ran.
+    // A save asked for in the last half second, or one still on its way to the disk, must not be lost because the
+    // window closed before it was done.
     private void OnQuitting()
     {
-        if (!FlushPending) return;
+        if (!FlushPending)
+        {
+            DataInterface.WaitForCommits(QuitFlushLimit);
+            return;
+        }
         StopRoutine(_flush);
         _flush = null;
         Log.I("Saves: writing the pending save before quitting");

@@ -60,6 +60,12 @@ public static class DataInterface
         else Backend.Save();
     }
 
+    /// <summary>Blocks, at most <paramref name="limit"/>, until the commits already started have reached the disk.</summary>
+    public static void WaitForCommits(TimeSpan limit)
+    {
+        if (Backend is DataInterface_Android cloud) cloud.WaitForCommits(limit);
+    }
+
     public static void Close() { if (IsReady) Backend.Close(); }
 
     public static int GetInt(string key, int defaultValue) => IsReady ? Backend.GetInt(key, defaultValue) : defaultValue;

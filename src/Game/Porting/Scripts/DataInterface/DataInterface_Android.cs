@@ -91,6 +91,13 @@ public sealed class DataInterface_Android : DataInterfaceStorage
     internal void SaveAndWait(TimeSpan limit)
     {
         Save();
+        WaitForCommits(limit);
+    }
+
+    /// <summary>Blocks, at most <paramref name="limit"/>, until every commit started so far has been answered.</summary>
+    internal void WaitForCommits(TimeSpan limit)
+    {
+        if (_inFlight == 0) return;
         var world = World.Current;
         var clock = Stopwatch.StartNew();
         while (_inFlight > 0 && clock.Elapsed < limit)
