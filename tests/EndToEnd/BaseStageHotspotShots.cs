@@ -31,31 +31,26 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
             using var world = new World(data, 1);
             world.Enter();
             InputManager.CreateInputObject(active: true);
-            GeneralManager? hub = null;
-            StageLayout? layout = null;
-            world.Scenes.Register(BaseStageScenery.SceneName, scene =>
+            // The stage as the game builds it (scenery, hub, viewpoints and camera rig), without a session: the
+            // ducks are put into the roster by hand.
+            world.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
+            world.Scenes.LoadSceneNow(BaseStageScene.Name);
+            var hub = GeneralManager.I!;
+            // A few ducks afloat around the spawn point, the first one in the middle.
+            var spawn = hub.SpawnPoint!.position;
+            for (int i = 0; i < DuckIds.Length; i++)
             {
-                layout = BaseStageScenery.Build(scene);
-                var hubObj = new SceneObject("GeneralManager");
-                hubObj.AddComponent<PauseManager>();
-                hub = hubObj.AddComponent<GeneralManager>();
-                HotspotSetup.Apply(hub, layout);
-                // A few ducks afloat around the spawn point, the first one in the middle.
-                var spawn = layout.SpawnPoint.Position;
-                for (int i = 0; i < DuckIds.Length; i++)
-                {
-                    float a = i * 2.4f, r = i == 0 ? 0f : 2.2f + 0.9f * (i % 3);
-                    var duck = new SceneObject(DuckIds[i]) { tag = "duck" };
-                    MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
-                    duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, layout.Water.Height, spawn.Z + MathF.Sin(a) * r);
-                    duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
-                    duck.AddComponent<DuckManager>();
-                    hub.Ducks.Add(duck);
-                }
-            });
-            world.Scenes.LoadSceneNow(BaseStageScenery.SceneName);
+                float a = i * 2.4f, r = i == 0 ? 0f : 2.2f + 0.9f * (i % 3);
+                var duck = new SceneObject(DuckIds[i]) { tag = "duck" };
+                MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
+                duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, spawn.Y - 0.6f, spawn.Z + MathF.Sin(a) * r);
+                duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
+                duck.AddComponent<DuckManager>();
+                hub.Ducks.Add(duck);
+            }
 
-            var names = layout!.Hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.Name}.png").ToList();
+            // Each viewpoint's placed object is named after it ("Hotspot3.Balcony").
+            var names = hub.hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.position!.sceneObject.name.Split('.').Last()}.png").ToList();
             var files = names.Select(n => Path.Combine(dir, n)).ToList();
             foreach (var f in files) File.Delete(f);
             using var window = new WindowHost(world);
@@ -64,7 +59,7 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
                 if (frame % FramesPerShot != 0) return null;
                 int shot = frame / FramesPerShot - 1;
                 // This frame is drawn already: switching now shows the next view from the next frame on.
-                if (shot + 1 < files.Count) hub!.SwitchSunChair(shot + 1, false, false);
+                if (shot + 1 < files.Count) hub.SwitchSunChair(shot + 1, false, false);
                 return files[shot];
             });
             foreach (var f in files)
