@@ -1,0 +1,57 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Input;
+using DuckPond.Game;
+using DuckPond.Game.Tests.Stage;
+
+namespace DuckPond.Game.Tests.CameraRig;
+
+/// <summary>The camera rig in the garden reached through the normal single-player road.</summary>
+public sealed class StageCameraTests
+{
+    [Fact]
+    public void In_the_garden_the_rig_follows_the_base_duck_and_the_hotspot_keys_walk_the_viewpoints()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var hub = g.Hub;
+        var look = hub.mouseLook!;
+        var duck = hub.GetDuck(0)!;
+        g.Host.RunFor(2f);
+        Assert.True(Vector3.Distance(duck.transform.position, look.transform.position) < 0.5f);
+        Assert.Same(look.camTarget, DuckPond.Engine.Rendering.Camera.main);
+
+        var names = new List<string>();
+        foreach (var key in new[] { Key.X, Key.X, Key.Z })
+        {
+            g.Host.Device.Tap(key);
+            g.Host.RunFor(2f);
+            names.Add(hub.hotspots[hub.currentHotspotIndex].position!.sceneObject.name);
+        }
+        Assert.Equal(new[] { "Hotspot1.SunChair", "Hotspot2.DivingBoard", "Hotspot1.SunChair" }, names);
+        Assert.True(hub.OnSunChair);
+
+        // The next-duck key returns the view to the ducks.
+        g.Host.Device.Tap(Key.E);
+        g.Host.RunFor(2f);
+        Assert.False(hub.OnSunChair);
+        Assert.True(Vector3.Distance(duck.transform.position, look.transform.position) < 0.5f);
+    }
+
+    [Fact]
+    public void With_the_cinematic_camera_setting_on_the_garden_camera_takes_over_after_thirty_idle_seconds()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage(() => Saves.instance!.settingsSave.cinematicCamera = true);
+        var look = g.Hub.mouseLook!;
+        g.Host.RunFor(25f);
+        Assert.False(look.AutoCameraEnabled);
+        g.Host.RunFor(10f);
+        Assert.True(look.AutoCameraEnabled);
+
+        // A cycling key hands the camera back.
+        g.Host.Device.Tap(Key.X);
+        g.Host.Step(3);
+        Assert.False(look.AutoCameraEnabled);
+    }
+}
