@@ -24,7 +24,7 @@ public sealed class StageGame : IDisposable
     {
         prepare?.Invoke();
         Assert.True(StageStarter.StartSinglePlayer(BaseStageScene.Name), "the stage did not start: " + LogTail);
-        Assert.True(Host.RunUntil(() => GeneralManager.I is { } h && h.Ducks.Count >= 1, 60f), "the stage did not start with its base duck: " + LogTail);
+        Assert.True(Host.RunUntil(() => GeneralManager.I is { } h && h.Ducks.Count >= 1 && h.LocalPlayer != null, 60f), "the stage did not start with its base duck: " + LogTail);
     }
 
     public IEnumerable<string> RosterIds => Hub.Ducks.Select(d => d.GetComponent<DuckManager>()!.duckID);
