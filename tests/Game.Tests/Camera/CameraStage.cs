@@ -70,6 +70,7 @@ public sealed class CameraStage : IDisposable
         Settings.cinematicCamera = cinematic;
         Look.settings = Settings;
         Host.Step();
+        Hub.settings = Settings; // after the hub's start, which takes the (absent) stored record
     }
 
     private static GeneralManager MakeHub()

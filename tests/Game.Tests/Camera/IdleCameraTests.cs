@@ -81,4 +81,18 @@ public sealed class IdleCameraTests
         Assert.Contains(seen, x => x.StartsWith("view"));
         Assert.True(seen.Count(x => x.StartsWith("duck")) >= 2, string.Join(",", seen));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Selection_mode_left_alone_hands_over_to_the_idle_camera_only_with_the_setting_on(bool cinematic)
+    {
+        using var s = Stage(cinematic);
+        s.Hub.StartDuckSelection();
+        Assert.False(s.Look.enabled); // the orbit camera rests while the pointer picks ducks
+        s.Host.RunFor(31f);
+        Assert.Equal(!cinematic, s.Hub.duckSelectionMode);
+        Assert.Equal(cinematic, s.Look.AutoCameraEnabled);
+        Assert.Equal(cinematic, s.Look.enabled);
+    }
 }
