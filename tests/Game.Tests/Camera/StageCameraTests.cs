@@ -54,4 +54,38 @@ public sealed class StageCameraTests
         g.Host.Step(3);
         Assert.False(look.AutoCameraEnabled);
     }
+
+    [Fact]
+    public void A_tap_on_the_sun_chair_enters_its_viewpoint_and_the_radio_takes_taps_only_once_unlocked()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var hub = g.Hub;
+        g.Host.RunFor(3f);
+        var cam = DuckPond.Engine.Rendering.Camera.main!;
+        Vector2 ScreenOf(string name)
+        {
+            var box = g.World.Find("Hotspots")!.transform.Children.First(c => c.sceneObject.name.StartsWith("HotspotClick") && c.sceneObject.name.EndsWith("." + name));
+            var p = cam.WorldToScreenPoint(box.position);
+            return new Vector2(p.X, p.Y);
+        }
+
+        g.Host.Device.Tap(ScreenOf("Radio"));
+        g.Host.RunFor(1f);
+        Assert.False(hub.OnSunChair);
+
+        g.Host.Device.Tap(ScreenOf("SunChair"));
+        g.Host.RunFor(1f);
+        Assert.True(hub.OnSunChair);
+        Assert.Equal(1, hub.currentHotspotIndex);
+
+        // Once a puzzle unlocks the radio, the same tap enters its close-up.
+        hub.SwitchSunChair(0, false, false);
+        g.Host.RunFor(3f);
+        var radio = g.World.Find("Hotspots")!.GetComponentsInChildren<HotspotIdentifier>().First(i => i.name.EndsWith(".Radio"));
+        hub.EnableHotspot(radio);
+        g.Host.Device.Tap(ScreenOf("Radio"));
+        g.Host.RunFor(1f);
+        Assert.Equal(radio.GetHotspotID(), hub.currentHotspotIndex);
+    }
 }
