@@ -21,6 +21,9 @@ public sealed class SpawnTimerTests
         Assert.Equal(new[] { GeneralManager.BaseDuckID }, g.RosterIds);
         Assert.DoesNotContain(GeneralManager.BaseDuckID, g.Collection.ducksFound);
         Assert.Equal(60f, g.Hub.nextSpawnTime);
+        // The base duck is on the water already: the pool holds the rest of the set.
+        Assert.False(g.Hub.ducksToSpawn.ContainsKey(GeneralManager.BaseDuckID));
+        Assert.Equal(g.Slot.maxDucks, g.Hub.allDucks.Count);
 
         var intervals = new List<float>();
         float since = g.Hub.spawnCounter;

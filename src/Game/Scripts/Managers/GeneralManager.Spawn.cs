@@ -63,7 +63,9 @@ public sealed partial class GeneralManager
             foreach (var d in seasonal.commonDucks)
                 if (seasonDuckList.Contains(d.duckID)) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
         }
-        foreach (var d in common.Concat(rare).Concat(superRare)) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
+        // The base duck is already on the water when the stage starts with it: the pool never brings a second one.
+        foreach (var d in common.Concat(rare).Concat(superRare))
+            if (d.duckID != BaseDuckID || startingDuckID == AlienDuckID) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
         allDucks = new OrderedDictionary<string, string>(ducksToSpawn);
 
         _resumingSave = slot?.isLoading == true;

@@ -389,6 +389,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         }
         if (!string.IsNullOrEmpty(fixedName) && LocalPlayer != null && fixedName == LocalPlayer.Username && duckId == playerDuckID)
             MakePlayerDuck(Ducks.Count - 1, duck);
+        Log.I(string.Format("Duck {0} joined the roster ({1} ducks)", duckId, Ducks.Count));
         if (playerID >= 0)
         {
             playerDucks ??= new Dictionary<int, DuckManager>();
