@@ -111,7 +111,7 @@ public sealed class OrbitCameraTests
         float far = s.Arm.localPosition.Z;
 
         // A wall halfway between the camera and the rig.
-        var wall = new SceneObject("Wall");
+        var wall = new SceneObject("Wall") { layer = LayerMask.NameToLayer(CameraRigBuilder.ObstacleLayer) };
         wall.transform.position = Vector3.Lerp(s.Arm.position, s.Rig.position, 0.5f);
         wall.AddComponent<BoxCollider>().size = new Vector3(20f, 20f, 1f);
         wall.transform.rotation = s.Rig.rotation;

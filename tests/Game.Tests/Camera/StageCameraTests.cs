@@ -88,4 +88,22 @@ public sealed class StageCameraTests
         g.Host.RunFor(1f);
         Assert.Equal(radio.GetHotspotID(), hub.currentHotspotIndex);
     }
+
+    [Fact]
+    public void The_pools_invisible_walls_never_pull_the_garden_camera_in_but_the_house_does()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var look = g.Hub.mouseLook!;
+        g.Host.RunFor(8f);
+        Assert.Equal(look.zoomMax, look.zoom); // looking over the pool's south wall from the deck
+
+        // Turned round and lowered, the camera swings into the house; it is pulled out in front of it.
+        look.rotationX = look._currentRotX = 180f;
+        look.rotationY = look._currentRotY = look.maximumY;
+        g.Host.RunFor(3f);
+        Assert.True(look.zoom < look.zoomMax - 20f, $"zoom {look.zoom}");
+        var cam = look.camTarget!.transform.position;
+        Assert.True(cam.Z < 16f || cam.Y > 7f, $"camera still behind the house at {cam}");
+    }
 }

@@ -21,7 +21,7 @@ public static class StageHubSetup
     public static GeneralManager Build(StageLayout layout, string startingDuckID = GeneralManager.BaseDuckID)
     {
         foreach (var w in layout.WaterAreas) Water(w);
-        foreach (var box in layout.Colliders) Wall(box);
+        foreach (var box in layout.Colliders) Wall(box, layout);
 
         var hubObject = new SceneObject(HubObjectName);
         var spawnPoint = new SceneObject("SpawnPoint", hubObject.transform);
@@ -63,9 +63,9 @@ public static class StageHubSetup
         w.depth = area.Depth;
     }
 
-    private static void Wall(StaticBox box)
+    private static void Wall(StaticBox box, StageLayout layout)
     {
-        var o = new SceneObject(box.Name);
+        var o = new SceneObject(box.Name) { layer = CameraRigBuilder.LayerFor(box, layout) };
         o.transform.SetPositionAndRotation(box.Center, MathX.Euler(0, box.Yaw, 0));
         o.AddComponent<BoxCollider>().size = box.Size;
     }

@@ -13,10 +13,13 @@ public static class CameraRigBuilder
 {
     /// <summary>Far enough to see a stage's distant backdrop (hills, sea, planets).</summary>
     public const float FarClip = 900f;
+    /// <summary>The layer of the scenery's solid buildings, which the camera is pulled in front of.</summary>
+    public const string ObstacleLayer = "CameraObstacles";
 
     /// <summary>
-    /// Creates the rig in the active scene, its orbit camera linked to <paramref name="hub"/>. Its obstacle layers are
-    /// the scenery's ("Default"): ducks, viewpoints and water lie on their own layers and never pull the camera in.
+    /// Creates the rig in the active scene, its orbit camera linked to <paramref name="hub"/>. Only the layer
+    /// <see cref="ObstacleLayer"/> stands in the camera's way: ducks, viewpoint props and the invisible walls that
+    /// keep ducks in their water never pull it in.
     /// </summary>
     public static SmoothMouseLook Create(GeneralManager? hub, float fieldOfView = 60f)
     {
@@ -29,7 +32,19 @@ public static class CameraRigBuilder
         var look = rig.AddComponent<SmoothMouseLook>();
         look.camTarget = camera;
         look.generalManager = hub;
-        look.CameraObstacles = LayerMask.GetMask("Default");
+        look.CameraObstacles = LayerMask.GetMask(ObstacleLayer);
         return look;
+    }
+
+    /// <summary>
+    /// The layer a solid box of the scenery goes on: a wall of one of the stage's waters (named after it, such as
+    /// "Pool.WallSouth") stays on "Default", since it is an invisible barrier for the ducks and rises above the
+    /// deck; any other box (a house, a shed, a robot) is an obstacle for the camera.
+    /// </summary>
+    public static int LayerFor(StaticBox box, StageLayout layout)
+    {
+        foreach (var w in layout.WaterAreas)
+            if (box.Name.StartsWith(w.Name + ".", StringComparison.Ordinal)) return LayerMask.NameToLayer("Default");
+        return LayerMask.NameToLayer(ObstacleLayer);
     }
 }

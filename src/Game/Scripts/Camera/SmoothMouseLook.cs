@@ -200,7 +200,11 @@ public sealed class SmoothMouseLook : Component
         var to = transform.position - from;
         float dist = to.Length();
         if (dist < 1e-4f) return;
-        if (Physics.Raycast(from, to / dist, out _, dist, CameraObstacles, QueryTriggerInteraction.Ignore))
+        var dir = to / dist;
+        // Tested both ways along the same segment: a ray does not see a box it starts in, so a camera that has
+        // swung into a building is found from the rig's side.
+        if (Physics.Raycast(from, dir, out _, dist, CameraObstacles, QueryTriggerInteraction.Ignore)
+            || Physics.Raycast(transform.position, -dir, out _, dist, CameraObstacles, QueryTriggerInteraction.Ignore))
         {
             zoom = ClampZoom(zoom - ObstacleZoomSpeed * dt);
             verticalSlerpCounter = verticalSlerpDuration;
