@@ -151,4 +151,27 @@ public sealed class OrbitCameraTests
         Assert.Equal(pos, s.Rig.position);
         Assert.False(float.IsNaN(s.Look.camTarget!.fieldOfView));
     }
+
+    [Fact]
+    public void A_ride_that_carries_the_camera_holds_the_rig_at_a_fixed_turn_and_lets_it_go_again()
+    {
+        using var s = new CameraStage();
+        s.AddHotspots(0);
+        var duck = s.AddDuck(new Vector3(4, 0, 0));
+        var cabin = new SceneObject("Cabin");
+        cabin.transform.position = new Vector3(-10, 3, 0);
+        s.Hub.SetCameraParent(cabin);
+        s.Hub.SetLocalCameraRotation();
+        var carriedAt = s.Rig.position;
+        s.Device.Press(Key.D); // look input does not turn a carried rig
+        s.Steps(10);
+        Assert.Same(cabin.transform, s.Rig.parent);
+        Assert.True(MathX.Angle(MathX.Euler(0, -90, 0), s.Rig.localRotation) < 0.01f);
+        Assert.Equal(carriedAt, s.Rig.position); // not following the duck
+
+        s.Hub.RemoveCameraParent();
+        s.Steps(10);
+        Assert.Null(s.Rig.parent);
+        Assert.True(Vector3.Distance(s.Rig.position, duck.transform.position) < 0.01f);
+    }
 }
