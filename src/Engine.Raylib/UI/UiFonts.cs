@@ -22,6 +22,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         public required string Path;
         public required HashSet<int> Covers;
+        /// <summary>Ascender and descender (negative) as fractions of the em, from the font's horizontal header.</summary>
+        public float Ascent = 0.8f, Descent = -0.2f;
+        /// <summary>raylib sizes a font by ascender-to-descender height; this turns "em size" into that height.</summary>
+        public float HeightPerEm => Ascent - Descent;
         public readonly SortedSet<int> Used = new();
         public int UsedVersion;
         public readonly Dictionary<int, (Font Font, int Version)> Atlases = new();
@@ -52,7 +56,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
             }
             var covers = new HashSet<int>();
             foreach (var r in File.ReadAllText(chars).EnumerateRunes()) covers.Add(r.Value);
-            _faces.Add(new Face { Path = path, Covers = covers });
+            var face = new Face { Path = path, Covers = covers };
+            if (FontHeader.TryReadMetrics(path, out var asc, out var desc)) { face.Ascent = asc; face.Descent = desc; }
+            _faces.Add(face);
         }
     }
 
@@ -80,6 +86,9 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         if (sb.Length > 0 && cur != null) _segments.Add((cur, sb.ToString()));
         return _segments;
     }
+
+    /// <summary>The raylib size that gives <paramref name="face"/> the same em as the first font at <paramref name="sizePx"/>.</summary>
+    private float FacePx(Face face, float sizePx) => sizePx * face.HeightPerEm / _faces[0].HeightPerEm;
 
     private static int Bucket(float px)
     {
@@ -111,7 +120,10 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         if (!HasFonts) return RL.MeasureTextEx(RL.GetFontDefault(), text, sizePx, sizePx / 10f).X;
         float w = 0;
         foreach (var (face, seg) in Split(text).ToArray())
-            w += RL.MeasureTextEx(Atlas(face, sizePx), seg, sizePx, 0).X;
+        {
+            float px = FacePx(face, sizePx);
+            w += RL.MeasureTextEx(Atlas(face, px), seg, px, 0).X;
+        }
         return w;
     }
 
@@ -122,13 +134,23 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         if (string.IsNullOrEmpty(text) || sizePx <= 0) return;
         var c = RaylibRenderer.ToRl(color);
-        var at = topLeft + new Vector2(0, (LineHeight(sizePx, 0) - sizePx) / 2f);
-        if (!HasFonts) { RL.DrawTextEx(RL.GetFontDefault(), text, at, sizePx, sizePx / 10f, c); return; }
+        if (!HasFonts)
+        {
+            RL.DrawTextEx(RL.GetFontDefault(), text, topLeft + new Vector2(0, (LineHeight(sizePx, 0) - sizePx) / 2f), sizePx, sizePx / 10f, c);
+            return;
+        }
+        // All runs share one baseline, placed as the first font would place it in the middle of the line box.
+        var main = _faces[0];
+        float mainPx = FacePx(main, sizePx);
+        float baseline = topLeft.Y + (LineHeight(sizePx, 0) - mainPx) / 2f + mainPx * main.Ascent / main.HeightPerEm;
+        float x = topLeft.X;
         foreach (var (face, seg) in Split(text).ToArray())
         {
-            var font = Atlas(face, sizePx);
-            RL.DrawTextEx(font, seg, at, sizePx, 0, c);
-            at.X += RL.MeasureTextEx(font, seg, sizePx, 0).X;
+            float px = FacePx(face, sizePx);
+            var font = Atlas(face, px);
+            float top = baseline - px * face.Ascent / face.HeightPerEm;
+            RL.DrawTextEx(font, seg, new Vector2(x, top), px, 0, c);
+            x += RL.MeasureTextEx(font, seg, px, 0).X;
         }
     }
 

@@ -220,6 +220,8 @@ public sealed class SceneManager
     internal void ProcessPending()
     {
         int n = _ops.Count;
+        // A scene built now must see the frame's destroys done (a replaced manager must be gone before its successor wakes).
+        if (n > 0) _world.FlushDestroys();
         for (int i = 0; i < n; i++)
         {
             var op = _ops.Dequeue();

@@ -23,7 +23,7 @@ public sealed class PunchTweener : Tween
         Punch = punch;
         Vibrato = Math.Max(1, vibrato);
         Elasticity = Math.Clamp(elasticity, 0f, 1f);
-        SetEase(Ease.Linear);
+        Ease = Ease.Linear;
     }
 
     protected override void OnStart() => _start = _get();

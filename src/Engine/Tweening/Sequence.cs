@@ -13,7 +13,7 @@ public sealed class Sequence : Tween
     private float _lastAppendAt;
     private float _pos = -1;
 
-    public Sequence() : base(null, 0) { SetEase(Ease.Linear); }
+    public Sequence() : base(null, 0) { Ease = Ease.Linear; }
 
     public Sequence Append(Tween t)
     {

@@ -5,28 +5,29 @@ namespace DuckPond.Engine.Tweening;
 /// <summary>
 /// A running animation of a value (or, for <see cref="Sequence"/>, of other tweens). It advances in the frame's
 /// tween phase on its own clock: game time by default, so a paused game (time scale 0) holds it, or real time
-/// after <see cref="SetRealTime"/>. Settings are chained right after creation, before the first frame runs it.
+/// after <see cref="TweenSettings.SetRealTime{T}"/>. Settings (<see cref="TweenSettings"/>) are chained right after
+/// creation, before the first frame runs it, and keep the tween's own type.
 /// A tween whose target (a component or its object) is destroyed is killed quietly.
 /// </summary>
 public abstract class Tween
 {
-    private float _delayLeft;
+    internal float delayLeft;
     private float _elapsed;
     private bool _started;
     internal Func<float, float>? customEase;
 
     /// <summary>What the tween animates; <see cref="Tweens.Kill(object, bool)"/> finds tweens by it.</summary>
-    public object? Target { get; private set; }
+    public object? Target { get; internal set; }
     public float Duration { get; protected set; }
-    public float Delay { get; private set; }
+    public float Delay { get; internal set; }
     /// <summary>Number of runs; -1 loops forever.</summary>
-    public int Loops { get; private set; } = 1;
-    public LoopType LoopType { get; private set; }
-    public Ease Ease { get; private set; } = Ease.OutQuad;
-    public float Overshoot { get; private set; } = float.NaN;
-    public float Period { get; private set; } = float.NaN;
-    public bool RealTime { get; private set; }
-    public bool SpeedBased { get; private set; }
+    public int Loops { get; internal set; } = 1;
+    public LoopType LoopType { get; internal set; }
+    public Ease Ease { get; internal set; } = Ease.OutQuad;
+    public float Overshoot { get; internal set; } = float.NaN;
+    public float Period { get; internal set; } = float.NaN;
+    public bool RealTime { get; internal set; }
+    public bool SpeedBased { get; internal set; }
     /// <summary>Multiplies the clock's seconds for this tween.</summary>
     public float TimeScale { get; set; } = 1f;
     public bool IsComplete { get; private set; }
@@ -38,6 +39,7 @@ public abstract class Tween
 
     /// <summary>Raised once when the last run ends (never for a killed tween or an endless loop).</summary>
     public event Action? Completed;
+    internal void AddCompleted(Action a) => Completed += a;
     /// <summary>Raised when the tween is killed before completing.</summary>
     public event Action? Killed;
 
@@ -47,44 +49,6 @@ public abstract class Tween
         Target = Tweens.NormaliseTarget(target);
         Duration = duration;
     }
-
-    // ---- settings (chainable) -----------------------------------------------------------------------------
-
-    public Tween SetEase(Ease ease, float overshoot = float.NaN, float period = float.NaN)
-    {
-        Ease = ease; Overshoot = overshoot; Period = period; customEase = null;
-        return this;
-    }
-
-    /// <summary>A custom curve: linear progress 0..1 in, shaped progress out.</summary>
-    public Tween SetEase(Func<float, float> curve)
-    {
-        customEase = curve ?? throw new ArgumentNullException(nameof(curve));
-        return this;
-    }
-
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
-    {
-        if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), "loops is -1 (forever) or at least 1");
-        Loops = loops; LoopType = type;
-        return this;
-    }
-
-    public Tween SetDelay(float seconds)
-    {
-        Delay = Math.Max(0, seconds); _delayLeft = Delay;
-        return this;
-    }
-
-    /// <summary>Runs on real time: keeps going while the game is paused.</summary>
-    public Tween SetRealTime(bool realTime = true) { RealTime = realTime; return this; }
-
-    /// <summary>Reads the duration as units per second; the real duration follows from the distance at start.</summary>
-    public Tween SetSpeedBased(bool speedBased = true) { SpeedBased = speedBased; return this; }
-
-    public Tween SetTarget(object? target) { Target = Tweens.NormaliseTarget(target); return this; }
-
-    public Tween OnComplete(Action action) { Completed += action; return this; }
 
     // ---- control ------------------------------------------------------------------------------------------
 
@@ -116,12 +80,12 @@ public abstract class Tween
     {
         if (!IsActive) return;
         dt *= TimeScale;
-        if (_delayLeft > 0)
+        if (delayLeft > 0)
         {
-            _delayLeft -= dt;
-            if (_delayLeft > 0) return;
-            dt = -_delayLeft;
-            _delayLeft = 0;
+            delayLeft -= dt;
+            if (delayLeft > 0) return;
+            dt = -delayLeft;
+            delayLeft = 0;
         }
         if (!_started) Begin();
         _elapsed += dt;
@@ -147,7 +111,7 @@ public abstract class Tween
     /// <summary>Puts the tween back before its first frame (a looping sequence reruns its children this way).</summary>
     internal void Rewind()
     {
-        _elapsed = 0; _delayLeft = Delay; CompletedLoops = 0; IsComplete = false;
+        _elapsed = 0; delayLeft = Delay; CompletedLoops = 0; IsComplete = false;
         if (_started) Apply(0f, Shape(0f));
     }
 

@@ -74,6 +74,9 @@ public sealed class DeviceUiInput : IUiInput
     // Once a finger has been used the mouse position (which follows the last touch) is not a hover.
     private bool _touchMode;
 
+    /// <summary>The last pointer input was a finger.</summary>
+    public bool TouchMode => _touchMode;
+
     public Vector2 PointerPosition => Touching ? D.Touches[0].Position : _touchWasDown ? _lastTouch : D.MousePosition;
 
     public bool PointerPressed => Touching ? !_touchWasDown : D.WasMousePressed(MouseButton.Left);

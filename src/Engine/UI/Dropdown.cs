@@ -120,8 +120,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             rows.Add(item.toggle);
             if (i == _value) current = rowObj;
         }
-        foreach (var r in rows) r.navigation = r.navigation with { mode = NavigationMode.Explicit };
-        UiNavigation.LinkVertically(rows.ToArray());
         // Destroy the hidden row copy now, so the open list holds exactly one row per option.
         SceneObject.DestroyImmediate(rowTemplate.sceneObject);
 
@@ -138,6 +136,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
         _list = list;
         list.SetActive(true);
+        // Linked once active: only controls active in the hierarchy take part in navigation links.
+        foreach (var r in rows) r.navigation = r.navigation with { mode = NavigationMode.Explicit };
+        UiNavigation.LinkVertically(rows.ToArray());
         var es = EventSystem.current;
         if (es != null && current != null) es.SetSelectedGameObject(current);
     }

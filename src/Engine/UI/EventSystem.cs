@@ -27,19 +27,44 @@ public sealed class EventSystem
     private float _nextRepeat;
     private bool _wasPointerHeld;
 
+    private readonly DeviceUiInput _devices;
+    private IUiInput? _explicitInput;
+    private ModuleUiInput? _module;
+    private float _nextModuleSearch;
+    private bool _moduleWasOff;
+
     public EventSystem(World world, UISystem ui)
     {
         _world = world;
         _ui = ui;
         _pointer = new PointerEventData(this);
-        Input = new DeviceUiInput(world);
+        _devices = new DeviceUiInput(world);
     }
 
-    /// <summary>The event system of the current World, or null when it has no UI.</summary>
-    public static EventSystem? current => World.CurrentOrNull?.GetSystem<UISystem>()?.EventSystem;
+    /// <summary>The event system of the current World (its UI is created on first use), or null outside a World.</summary>
+    public static EventSystem? current => World.CurrentOrNull is { } w ? UISystem.Of(w).EventSystem : null;
 
-    /// <summary>Where actions and the pointer come from (the menu input player, once the input layer plugs it in).</summary>
-    public IUiInput Input { get; set; }
+    /// <summary>
+    /// Where actions and the pointer come from. Unless set, the input layer's <see cref="Input.UIInputModule"/>
+    /// when the World has one (while it is disabled the event system takes no input at all), else the devices.
+    /// </summary>
+    public IUiInput Input
+    {
+        get => _explicitInput ?? (IUiInput?)FindModule() ?? _devices;
+        set => _explicitInput = value;
+    }
+
+    private ModuleUiInput? FindModule()
+    {
+        if (_module != null && !_module.Module.IsDestroyed) return _module;
+        _module = null;
+        float now = _world.Time.unscaledTime;
+        if (now < _nextModuleSearch) return null;
+        _nextModuleSearch = now + 1f; // a search walks every object: not every frame
+        var m = _world.FindObjectOfType<Input.UIInputModule>(includeInactive: true);
+        if (m != null) _module = new ModuleUiInput(m, _devices);
+        return _module;
+    }
 
     public float dragThreshold = DefaultDragThreshold;
     /// <summary>Real seconds a held direction waits before repeating, then between repeats.</summary>
@@ -93,6 +118,9 @@ public sealed class EventSystem
         if (_selected != null && _selected.IsDestroyed) _selected = null;
         if (!_enabled) return;
         var input = Input;
+        bool off = input is ModuleUiInput mi && !mi.Module.isActiveAndEnabled;
+        if (off != _moduleWasOff) { _moduleWasOff = off; if (off) ResetPointer(); }
+        if (off) { _devices.EndFrame(); return; }
         ProcessPointer(input);
         if (sendNavigationEvents) ProcessNavigation(input);
         var sel = currentSelectedGameObject;
@@ -101,7 +129,7 @@ public sealed class EventSystem
             var data = new UiEventData(this);
             Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(data));
         }
-        (input as DeviceUiInput)?.EndFrame();
+        _devices.EndFrame();
     }
 
     private void ProcessNavigation(IUiInput input)

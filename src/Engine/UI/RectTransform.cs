@@ -61,7 +61,16 @@ public sealed class RectTransform : Component
         set { var e = transform.localEulerAngles; transform.localEulerAngles = new Vector3(e.X, e.Y, value); }
     }
 
-    public RectTransform? parentRect => transform.parent?.sceneObject.GetComponent<RectTransform>();
+    /// <summary>The nearest rectangle above this one (plain objects in between are passed over).</summary>
+    public RectTransform? parentRect
+    {
+        get
+        {
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.sceneObject.GetComponent<RectTransform>() is { } rt) return rt;
+            return null;
+        }
+    }
 
     /// <summary>The root canvas this rectangle is drawn on, or null.</summary>
     public Canvas? rootCanvas

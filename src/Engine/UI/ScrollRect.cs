@@ -83,9 +83,9 @@ public sealed class ScrollRect : Selectable, IBeginDragHandler, IDragHandler, IE
         if (content == null || !IsInteractable()) return;
         var canvas = rectTransform.rootCanvas;
         float scale = canvas?.scaleFactor ?? 1f;
-        // Screen y grows downwards; dragging down reveals what is above.
-        float dy = (_dragStartPointer.Y - eventData.position.Y) / scale;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Clamp(_dragStartY - dy, 0, Hidden));
+        // Screen y grows downwards: a finger moving up carries the content up and reveals what is below.
+        float up = (_dragStartPointer.Y - eventData.position.Y) / scale;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Clamp(_dragStartY + up, 0, Hidden));
         SyncBar();
     }
 

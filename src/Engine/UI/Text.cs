@@ -8,7 +8,8 @@ namespace DuckPond.Engine.UI;
 /// A text in the object's rectangle: font, size (canvas units), colour, alignment and word wrapping. Unless
 /// <see cref="literal"/> is set, <c>&lt;color=#RRGGBBAA&gt;...&lt;/color&gt;</c> colours a part of it. Every text
 /// that comes from a player or a peer (names, room ids, typed text) must be literal, so that what they typed is
-/// what is shown.
+/// what is shown. A text is not a pointer target unless <see cref="Graphic.raycastTarget"/> is turned on, so a
+/// label never hides the button it sits on.
 /// </summary>
 public sealed class Text : Graphic
 {

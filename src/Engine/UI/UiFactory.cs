@@ -85,7 +85,7 @@ public static class UiFactory
         t.targetGraphic = box;
         t.graphic = check;
         t.SetIsOnWithoutNotify(isOn);
-        Label(root.transform, label, size.Y * 0.55f, TextAnchor.MiddleLeft, Color.white, size.Y * 1.3f);
+        Label(root.transform, label, size.Y * 0.5f, TextAnchor.MiddleLeft, Color.white, size.Y * 1.3f);
         return t;
     }
 
@@ -160,7 +160,7 @@ public static class UiFactory
         var lrt = list.rectTransform;
         lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0); lrt.pivot = new Vector2(0.5f, 1);
         lrt.anchoredPosition = new Vector2(0, -4);
-        list.GetComponent<Image>()!.color = PanelColor;
+        list.GetComponent<Image>()!.color = PanelColor with { a = 1f };
         var row = Toggle("Item", list.content!.transform, Vector2.Zero, new Vector2(0, size.Y * 0.8f), "Option");
         row.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.05f);
         row.sceneObject.AddComponent<DropdownItem>();

@@ -5,7 +5,7 @@ namespace DuckPond.Game;
 /// <summary>Builds the base stage "BaseStage": the sunny garden pool and the stage hub around it.</summary>
 public static class BaseStageScene
 {
-    public const string Name = StageList.BaseStage;
+    public const string Name = StageCatalogue.BaseStageId;
 
     public static void Build(Scene scene)
     {

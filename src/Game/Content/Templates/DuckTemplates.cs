@@ -31,22 +31,23 @@ public static class DuckTemplates
     private static readonly ConcurrentDictionary<string, AudioClip[]> s_quacks = new();
     private static readonly QuackShape[] s_shapes = { QuackShape.Classic, QuackShape.Short, QuackShape.Double, QuackShape.Squeak, QuackShape.Honk };
 
-    /// <summary>The template of a catalogue duck in the current World, built and registered on first use.</summary>
+    /// <summary>
+    /// The template of a catalogue duck in the current World, built and registered on first use; one registered
+    /// under the duck's address by other content (a test's own) is kept.
+    /// </summary>
     public static SceneObject Get(string duckID) => Get(duckID, DuckCatalogue.NetTemplateId(duckID));
 
     private static SceneObject Get(string duckID, string templateName)
     {
         var cache = s_templates.Value;
         if (cache.TryGetValue(templateName, out var t) && !t.IsDestroyed) return t;
+        if (Addressables.TryGetTemplate(templateName, out var registered)) return registered;
         t = Build(duckID, templateName);
         cache[templateName] = t;
         Addressables.RegisterTemplate(templateName, t);
         Addressables.RegisterTemplate("Ducks/" + duckID, t);
         return t;
     }
-
-    /// <summary>A second template of a catalogue duck under its own name (the special objects the host spawns apart).</summary>
-    public static SceneObject GetNamed(string duckID, string templateName) => Get(duckID, templateName);
 
     /// <summary>Builds and registers the templates of every duck of <paramref name="sets"/> that has none yet.</summary>
     public static void RegisterSets(IEnumerable<DuckSet> sets)

@@ -156,7 +156,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         }
         while (true)
         {
-            if (sm.op.IsDone) { Uncover(); yield break; }
+            if (sm.op.IsDone) { progress = 1f; Uncover(); yield break; }
             progress = 0.3f + 0.7f * sm.op.PercentComplete;
             yield return null;
         }

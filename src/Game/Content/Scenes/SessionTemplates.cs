@@ -1,0 +1,64 @@
+using DuckPond.Engine.Assets;
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Networking;
+using DuckPond.Engine.Rendering;
+
+namespace DuckPond.Game;
+
+/// <summary>
+/// Gives the session object its networked templates (the player, the base duck, the special objects) from the
+/// addressable catalogue; content code registers them at start under these addresses.
+/// </summary>
+public static class SessionTemplates
+{
+    public const string PlayerAddress = "net/Player";
+    public const string BaseDuckId = "Duck1Base";
+    public const string YattaBombAddress = "net/YattaBomb";
+    public const string BottleShipAddress = "net/BottleShip";
+    public const string AlienDuckAddress = "net/AlienDuck";
+    public const string CowDuckAddress = "net/CowDuck";
+
+    public static void Fill(BasicSpawner spawner)
+    {
+        EnsureSpecialObjects();
+        spawner._playerPrefab = Get(PlayerAddress);
+        spawner.yattaBomb = Get(YattaBombAddress);
+        spawner.bottleShip = Get(BottleShipAddress);
+        spawner.alienDuck = Get(AlienDuckAddress);
+        spawner.cowDuck = Get(CowDuckAddress);
+        spawner.DucksRef = new[] { new DuckIdRef { DuckId = BaseDuckId, DuckRef = Get(DuckCatalogue.NetTemplateId(BaseDuckId)) } };
+    }
+
+    /// <summary>
+    /// The bomb and the bottle ship are plain networked props; the alien and cow ducks are the catalogue's ducks.
+    /// Content that registered its own under these addresses keeps them.
+    /// </summary>
+    private static void EnsureSpecialObjects()
+    {
+        Prop(YattaBombAddress, "YattaBomb", Primitives.Sphere, new Color(0.12f, 0.12f, 0.14f), new Vector3(0.5f));
+        Prop(BottleShipAddress, "BottleShip", Primitives.Cylinder, new Color(0.45f, 0.8f, 0.55f, 0.85f), new Vector3(0.35f, 0.9f, 0.35f));
+        Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
+        Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
+    }
+
+    private static void Prop(string address, string name, Mesh mesh, Color color, Vector3 scale)
+    {
+        if (Addressables.TryGetTemplate(address, out _)) return;
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<NetworkedObject>();
+        t.AddComponent<NetworkedTransform>();
+        var body = new SceneObject("Body", t.transform);
+        MeshRenderer.AddTo(body, mesh, color);
+        body.transform.localScale = scale;
+        Addressables.RegisterTemplate(address, t);
+    }
+
+    private static void Alias(string address, string duckTemplateId)
+    {
+        if (Addressables.TryGetTemplate(address, out _)) return;
+        if (Addressables.TryGetTemplate(duckTemplateId, out var duck)) Addressables.RegisterTemplate(address, duck);
+    }
+
+    private static SceneObject? Get(string address) => Addressables.TryGetTemplate(address, out var t) ? t : null;
+}

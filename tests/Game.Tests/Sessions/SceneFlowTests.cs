@@ -1,0 +1,131 @@
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Networking;
+
+namespace DuckPond.Game.Tests.Sessions;
+
+public sealed class SceneFlowTests
+{
+    private static void StartNewSinglePlayerGame()
+    {
+        SetsManager.I!.GameMode = GameMode.Single;
+        SetsManager.I.AddFirstSet();
+        StageManager.I!.SetNextStage(0);
+        Assert.True(IntroManager.I!.StartGame("ALL", false));
+    }
+
+    private static bool InStage(World w, string scene) =>
+        w.Scenes.activeScene?.name == scene && SceneLoadingManager.I is { isLoading: false } && BasicSpawner.I?.Runner is { IsRunning: true };
+
+    [Fact]
+    public void A_new_single_player_game_goes_through_Loading_into_the_stage_and_back_to_a_fresh_title()
+    {
+        using var game = new TestGame();
+        SessionTestContent.BootToIntro(game);
+        var w = game.World;
+        var firstSpawner = BasicSpawner.I!;
+        var progress = new List<float>();
+        var seen = new HashSet<string>();
+        StartNewSinglePlayerGame();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            progress.Add(SceneLoadingManager.I!.progress);
+            foreach (var s in w.Scenes.LoadedScenes) seen.Add(s.name);
+            return InStage(w, "BaseStage");
+        }, 30f), "the stage was not entered");
+
+        Assert.Contains(GameScenes.Loading, seen);
+        Assert.Null(w.Scenes.GetSceneByName(GameScenes.Intro));
+        Assert.Equal(GameMode.Single, BasicSpawner.I!.Runner!.GameMode);
+        Assert.Same(firstSpawner, BasicSpawner.I);
+        Assert.Equal("BaseStage", Saves.instance!.gameSave.stageID);
+        Assert.Equal(0f, progress.First(p => p >= 0));
+        Assert.Equal(1f, progress.Last(), 3);
+        Assert.True(progress.SkipWhile(p => p < 0).Zip(progress.SkipWhile(p => p < 0).Skip(1)).All(p => p.Second >= p.First), "progress fell back");
+        Assert.Equal(0f, SceneLoadingManager.I!.CoverAlpha);
+
+        // Leaving: the local player shuts the session down with its object, then the way back runs.
+        var runner = BasicSpawner.I.Runner;
+        Assert.True(game.Host.RunUntil(() => w.FindObjectOfType<Player>() != null, 5f), "no player object");
+        var player = w.FindObjectOfType<Player>()!;
+        Assert.Single(BasicSpawner.I.connectedPlayers);
+        Assert.True(player.SceneIsLoaded);
+        player.Disconnect();
+        SceneLoadingManager.I.BackToMenu();
+        Assert.True(game.Host.RunUntil(() => w.Scenes.activeScene?.name == GameScenes.Intro && !SceneLoadingManager.I.isLoading, 30f));
+        Assert.True(runner.IsDestroyed);
+        Assert.True(firstSpawner.IsDestroyed);
+        Assert.NotNull(BasicSpawner.I);
+        Assert.NotSame(firstSpawner, BasicSpawner.I);
+        Assert.Null(BasicSpawner.I!.Runner);
+        Assert.Null(w.Scenes.GetSceneByName(GameScenes.Loading));
+        Assert.Equal(1f, SceneLoadingManager.I.progress);
+    }
+
+    [Fact]
+    public void Back_to_menu_while_a_transition_runs_does_nothing()
+    {
+        using var game = new TestGame();
+        SessionTestContent.BootToIntro(game);
+        StartNewSinglePlayerGame();
+        Assert.True(game.Host.RunUntil(() => SceneLoadingManager.I!.isLoading, 10f));
+        SceneLoadingManager.I!.BackToMenu();
+        Assert.True(game.Host.RunUntil(() => InStage(game.World, "BaseStage"), 30f));
+        game.Host.RunFor(6f);
+        Assert.Equal("BaseStage", game.World.Scenes.activeScene?.name);
+    }
+
+    [Fact]
+    public void Loading_a_saved_slot_enters_its_stage_with_its_sets()
+    {
+        using var game = new TestGame();
+        SessionTestContent.BootToIntro(game);
+        var save = Saves.instance!.gameSave;
+        var sets = SetsManager.I!.duckSets.Take(2).Select(s => s.setID).ToList();
+        save.ResetSave();
+        save.stageID = StageCatalogue.RooftopStageId;
+        save.sets = sets.ToList();
+        save.saveDate = DateTime.Now.Ticks;
+        Assert.True(save.Save(2));
+
+        IntroManager.I!.LoadGame(2);
+        Assert.True(game.Host.RunUntil(() => InStage(game.World, "MainScene"), 30f), "the saved stage was not entered");
+        Assert.Equal(sets, SetsManager.I.GetAddedSets().Select(s => s.setID));
+        Assert.True(Saves.instance.gameSave.isLoading);
+    }
+
+    [Fact]
+    public void A_start_without_sets_is_refused_and_a_load_under_way_changes_nothing()
+    {
+        using var game = new TestGame();
+        SessionTestContent.BootToIntro(game);
+        SetsManager.I!.GameMode = GameMode.Single;
+        SetsManager.I.ClearSets();
+        Assert.False(IntroManager.I!.StartGame("ALL", false));
+        Assert.Contains("IntroManager:StartGame: No added sets! Add at least a set", game.LogTexts);
+
+        SetsManager.I.AddFirstSet();
+        Saves.instance!.gameSave.isLoading = true;
+        IntroManager.I.LoadGame(0);
+        Assert.Equal(1, SetsManager.I.GetActiveSetsNumber());
+        game.Host.RunFor(3f);
+        Assert.Equal(GameScenes.Intro, game.World.Scenes.activeScene?.name);
+    }
+
+    [Fact]
+    public void The_loading_watchdog_shuts_the_runner_down_and_returns_to_the_title()
+    {
+        using var game = new TestGame();
+        SessionTestContent.BootToIntro(game);
+        // A stage scene that never finishes loading: the transition waits on the scene manager's load.
+        var sm = BasicSpawner.I!.GetComponent<NetworkSceneManagerDuck>()!;
+        sm.AddressableScenes = new[] { "NoSuchScene" };
+        StartNewSinglePlayerGame();
+        Assert.True(game.Host.RunUntil(() => SceneLoadingManager.I!.isLoading && BasicSpawner.I?.Runner != null, 10f));
+        var runner = BasicSpawner.I!.Runner!;
+        game.Host.RunFor(2f);
+        SceneLoadingManager.I!.StopRunner();
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 10f));
+        Assert.True(runner.IsDestroyed || runner.IsShutdown);
+        Assert.False(SceneLoadingManager.I.isLoading);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using DuckPond.Engine.Assets;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Networking;
+using DuckPond.Engine.Rendering;
+
+namespace DuckPond.Game.Tests.Sessions;
+
+/// <summary>
+/// What a session test needs beside the real scenes: the player template under its address, and small stand-in
+/// stage scenes (a camera and a marker) under the four stage addresses, so that the scene flow runs on its own.
+/// </summary>
+internal static class SessionTestContent
+{
+    public const string StageMarker = "StageMarker";
+
+    public static void Install(World world, bool stages = true)
+    {
+        var player = SceneObject.CreateTemplate("Player");
+        player.AddComponent<NetworkedObject>().KeepAcrossSceneLoads = true;
+        player.AddComponent<Player>();
+        Addressables.RegisterTemplate(SessionTemplates.PlayerAddress, player);
+        foreach (var id in DuckCatalogue.DuckIds)
+        {
+            var duck = SceneObject.CreateTemplate(id);
+            duck.AddComponent<NetworkedObject>();
+            duck.AddComponent<DuckManager>().duckID = id;
+            Addressables.RegisterTemplate(DuckCatalogue.NetTemplateId(id), duck);
+        }
+        if (!stages) return;
+        GameScenes.RegisterAll(world);
+        foreach (var address in StageCatalogue.SceneAddresses)
+        {
+            if (world.Scenes.IsRegistered(address)) continue;
+            world.Scenes.Register(address, _ =>
+            {
+                new SceneObject(StageMarker + ":" + address).AddComponent<TemplateRegistrar>();
+                var cam = new SceneObject("cam") { tag = "MainCamera" };
+                cam.AddComponent<Camera>();
+                cam.transform.position = new Vector3(0, 2, -5);
+            });
+        }
+    }
+
+    /// <summary>Stands in for the stage hub's start: registers the session's templates on every peer.</summary>
+    public sealed class TemplateRegistrar : Component
+    {
+        protected internal override void Start()
+        {
+            var spawner = BasicSpawner.I;
+            if (spawner?.Runner != null) spawner.RegisterPrefabs(false);
+        }
+    }
+
+    public static void BootToIntro(TestGame game)
+    {
+        Install(game.World);
+        game.World.Scenes.LoadSceneNow(GameScenes.Init);
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), "start-up did not reach Intro");
+        game.Host.Step(2);
+    }
+}
