@@ -30,6 +30,8 @@ public sealed class SessionOwnerTests
         peer.World.Scenes.LoadSceneNow(GameScenes.Init);
         Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
         peer.Host.Step(2);
+        // Opening the title menu makes every set active again; the test's own set choice comes after that.
+        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
         var spawner = BasicSpawner.I!;
         spawner.Directory = dir;
         spawner.BindAddress = IPAddress.Loopback;

@@ -51,6 +51,8 @@ internal static class SessionTestContent
         game.World.Scenes.LoadSceneNow(GameScenes.Init);
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), "start-up did not reach Intro");
         game.Host.Step(2);
+        // Opening the title menu makes every set active again; a test's own set choice comes after that.
+        Assert.True(game.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f), "the title menu did not open");
     }
 }
 
