@@ -19,7 +19,7 @@ public class MenuShots(ITestOutputHelper output)
         var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
         Directory.CreateDirectory(dir);
         var data = Directory.CreateTempSubdirectory("duckpond-menus-").FullName;
-        var shots = new[] { "menu-title.png", "menu-credits.png", "menu-popup.png", "menu-loading.png" }.Select(f => Path.Combine(dir, f)).ToArray();
+        var shots = new[] { "menu-title.png", "menu-credits.png", "menu-popup.png", "menu-loading.png", "menu-title-focus.png" }.Select(f => Path.Combine(dir, f)).ToArray();
         foreach (var f in shots) File.Delete(f);
         try
         {
@@ -28,33 +28,32 @@ public class MenuShots(ITestOutputHelper output)
                 world.Enter();
                 GameBoot.Start(world);
                 using var window = new WindowHost(world);
-                int step = 0, wait = 0;
-                window.Run(3000, null, frame =>
+                MainMenuManager Menus() => (MainMenuManager)MenuManager.I!;
+                bool TitleSettled() => MenuManager.I is MainMenuManager { IsSwitching: false, _fade.alpha: 0f } && InputManager.I?.AreInputsActivated == true;
+                bool Loading() => SceneLoadingManager.I is { CoverAlpha: >= 1f, progress: >= 0.3f };
+                // Each step waits until its condition has held for some frames, then runs; a step may return a file to save.
+                var steps = new (Func<bool> Ready, Func<string?> Run, int Hold)[]
                 {
-                    if (step == 7)
-                    {
-                        // The new game's transition: shoot once the bar is over the cover.
-                        var slm = SceneLoadingManager.I;
-                        if (slm is not { CoverAlpha: >= 1f, progress: >= 0.3f } || ++wait < 10) return null;
-                        step++;
-                        return shots[3];
-                    }
-                    if (step == 8) { world.RequestQuit(); return null; }
-                    var menus = MenuManager.I as MainMenuManager;
-                    bool settled = menus is { IsSwitching: false, _fade.alpha: 0f } && InputManager.I?.AreInputsActivated == true;
-                    if (!settled || ++wait < 30) return null;
-                    wait = 0;
-                    switch (step++)
-                    {
-                        case 0: return shots[0];
-                        case 1: menus!.ShowCredits(); return null;
-                        case 2: return shots[1];
-                        case 3: menus!.ShowIntro(); return null;
-                        case 4: menus!.ShowRatePopup(); return null;
-                        case 5: return shots[2];
-                        case 6: menus!.HideRatePopup(); menus.FindLastSave(); return null;
-                        default: return null;
-                    }
+                    (TitleSettled, () => shots[0], 30),
+                    (TitleSettled, () => { ((IntroMenuScreen)Menus().CurrentMenu!).VisibleButtons.First().Select(); return null; }, 30),
+                    (TitleSettled, () => shots[4], 30),
+                    (TitleSettled, () => { Menus().ShowCredits(); return null; }, 30),
+                    (TitleSettled, () => shots[1], 30),
+                    (TitleSettled, () => { Menus().ShowIntro(); return null; }, 30),
+                    (TitleSettled, () => { Menus().ShowRatePopup(); return null; }, 30),
+                    (TitleSettled, () => shots[2], 30),
+                    (TitleSettled, () => { Menus().HideRatePopup(); Menus().FindLastSave(); return null; }, 30),
+                    (Loading, () => shots[3], 5),
+                    (() => true, () => { world.RequestQuit(); return null; }, 1),
+                };
+                int step = 0, held = 0;
+                window.Run(3000, null, _ =>
+                {
+                    if (step >= steps.Length) return null;
+                    if (!steps[step].Ready()) { held = 0; return null; }
+                    if (++held < steps[step].Hold) return null;
+                    held = 0;
+                    return steps[step++].Run();
                 });
             }
             World.Exit();

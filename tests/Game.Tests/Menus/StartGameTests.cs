@@ -96,4 +96,24 @@ public sealed class StartGameTests
             Assert.Equal(want, bar._duckLoading.rectTransform.anchorMax.X);
         }
     }
+
+    [Fact]
+    public void The_title_stage_bar_fills_a_third_with_the_load_then_creeps_towards_85_percent()
+    {
+        using var t = new TitleScene();
+        var bar = (LoadingBarScreen)t.Menus.GetScreen(MainMenuType.Loading)!;
+        var stage = StageManager.I!.stages[0];
+        stage.sceneAsset = "NoSuchStageScene"; // a load that never activates: only the creep moves the bar
+        _ = StageManager.I.LoadStage(stage);
+        Assert.True(t.Host.RunUntil(() => bar.IsLoading, 5f));
+        Assert.True(t.Host.RunUntil(() => bar.Fill >= 0.3f - 1e-3f, 5f));
+        t.Host.RunFor(1f);
+        float f0 = bar.Fill;
+        t.Host.RunFor(10f);
+        Assert.Equal(0.3f, bar.Fill - f0, 2); // 0.03 a second
+        t.Host.RunFor(30f);
+        Assert.InRange(bar.Fill, 0.85f, 0.851f);
+        Assert.False(bar.IsOpen); // it follows the load without being shown as a screen
+    }
 }
+

@@ -129,4 +129,23 @@ public sealed class TitleMenuTests
         Assert.Equal(1f, logoGroup.alpha);
         Assert.Equal(1f, logo.localScale.X, 3);
     }
+
+    [Fact]
+    public void Opening_the_title_menu_makes_every_available_set_active_again()
+    {
+        using var t = new TitleScene();
+        var sets = SetsManager.I!;
+        int all = sets.GetActiveSetsNumber();
+        Assert.True(all > 1);
+        sets.ClearSets();
+        sets.AddFirstSet();
+        t.Menus.ShowCredits();
+        Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu == t.Credits, 1f));
+        Assert.Equal(1, sets.GetActiveSetsNumber());
+        t.Menus.ShowIntro();
+        Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu == t.Title, 1f));
+        Assert.Equal(all, sets.GetActiveSetsNumber());
+        Assert.DoesNotContain(sets.GetAddedSets(), s => s.setID == SetsManager.SeasonalSetID); // no seasonal duck found yet
+    }
 }
+

@@ -71,11 +71,9 @@ internal static class IntroMenus
     private static void TitleMenu(Context ctx)
     {
         var screen = ctx.Screen<IntroMenuScreen>("IntroMenuScreen", MainMenuType.Intro);
-        var column = UiFactory.Rect("Buttons", screen.transform, new Vector2(0, -120), new Vector2(TitleButtonSize.X, 0));
+        var column = UiFactory.Rect("Buttons", screen.transform, new Vector2(0, -60), new Vector2(TitleButtonSize.X, 10));
         column.pivot = new Vector2(0.5f, 1f);
-        var layout = column.sceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 30f;
-        layout.fitHeight = true;
+        column.sceneObject.AddComponent<MenuColumn>().spacing = 30f;
 
         var achievements = new SceneObject("AchievementButton").AddComponent<AchievementButton>();
         achievements.transform.SetParent(screen.transform, false);

@@ -42,9 +42,9 @@ public sealed class MainMenuManager : MenuManager
         ClearChangeScreenSubscribers();
     }
 
-    protected internal override void Start() => StartRoutine(StartRoutine());
+    protected internal override void Start() => StartRoutine(FadeInRoutine());
 
-    private IEnumerator StartRoutine()
+    private IEnumerator FadeInRoutine()
     {
         yield return new WaitUntil(() => LocalizationSettings.Current.IsInitialized);
         yield return new WaitForEndOfFrame();
