@@ -129,5 +129,8 @@ public sealed class SceneFlowTests
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 10f));
         Assert.True(runner.IsDestroyed || runner.IsShutdown);
         Assert.False(SceneLoadingManager.I.isLoading);
+        // The player is told why they are back at the title.
+        Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<MainMenuManager>()?._noticePopup?.IsOpen == true, 10f));
+        Assert.Null(SceneLoadingManager.I.PendingNotice);
     }
 }

@@ -44,6 +44,7 @@ internal static class IntroMenus
         AddScreens(ctx);
 
         manager._ratePopup = MenuKit.Popup("RatePopup", root.transform, "RATE_TITLE", "RATE_LATER", "RATE_NOW");
+        manager._noticePopup = MenuKit.Popup("NoticePopup", root.transform, SceneLoadingManager.LoadingTimeoutNotice, "BACK", "OK");
         var version = MenuKit.Literal("Version", root.transform, new Vector2(-24, 18), new Vector2(400, 40), "", 26f, TextAnchor.LowerRight, Color.white.WithAlpha(0.85f));
         version.rectTransform.anchorMin = version.rectTransform.anchorMax = version.rectTransform.pivot = new Vector2(1, 0);
         manager.versionTxt = version;

@@ -10,7 +10,24 @@ namespace DuckPond.Game;
 public static class StageStarter
 {
     /// <summary>False (logged) when the title scene is not ready or the stage is not in the list.</summary>
-    public static bool StartSinglePlayer(string stageId)
+    public static bool StartSinglePlayer(string stageId) => Start(Engine.Networking.GameMode.Single, stageId, "");
+
+    /// <summary>Hosts a shared game of a stage in the named room (listed publicly).</summary>
+    public static bool StartHost(string stageId, string room) => Start(Engine.Networking.GameMode.Host, stageId, room);
+
+    /// <summary>Joins the shared game of the named room.</summary>
+    public static bool Join(string room)
+    {
+        if (IntroManager.I == null || SetsManager.I == null)
+        {
+            Log.E("StageStarter: the title scene is not ready");
+            return false;
+        }
+        SetsManager.I.GameMode = Engine.Networking.GameMode.Client;
+        return IntroManager.I.StartGame(room, false);
+    }
+
+    private static bool Start(Engine.Networking.GameMode mode, string stageId, string room)
     {
         var intro = IntroManager.I;
         var stages = StageManager.I;
@@ -25,10 +42,10 @@ public static class StageStarter
             Log.E($"StageStarter: no stage '{stageId}' in the list");
             return false;
         }
-        sets.GameMode = Engine.Networking.GameMode.Single;
+        sets.GameMode = mode;
         Saves.instance.gameSave.ResetSave();
         if (sets.GetActiveSetsNumber() == 0) sets.AddFirstSet();
         stages.SetNextStage(stageId);
-        return intro.StartGame("", false);
+        return intro.StartGame(room, true);
     }
 }

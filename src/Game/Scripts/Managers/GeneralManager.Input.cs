@@ -46,8 +46,10 @@ public sealed partial class GeneralManager
             if (sel == InputPlatform_Mobile.Mode.Duck && !isOnDuck) ChangeDuck(-1, false);
             else if (sel == InputPlatform_Mobile.Mode.Hotspot && isOnDuck) SwitchSunChair(-1, false, false);
         }
+        SelectionIdleStep();
         InputStep();
         GolfBallCheck();
+        CameraFrameStep();
     }
 
     private void InputStep()
@@ -71,9 +73,14 @@ public sealed partial class GeneralManager
             else if (Pressed(A.PrevHotspot) || Pressed(A.NextHotspot))
             {
                 Log.E("hotspot");
+                MouseLook?.DisableAutocamera();
                 SwitchSunChair(-1, false, Pressed(A.PrevHotspot));
             }
-            else if (Pressed(A.PrevDuck) || Pressed(A.NextDuck)) ChangeDuck(-1, Pressed(A.PrevDuck));
+            else if (Pressed(A.PrevDuck) || Pressed(A.NextDuck))
+            {
+                MouseLook?.DisableAutocamera();
+                ChangeDuck(-1, Pressed(A.PrevDuck));
+            }
             else MuteOrPauseSpawn();
         }
 
@@ -103,6 +110,7 @@ public sealed partial class GeneralManager
         duckSelectionMode = true;
         var input = InputManager.I;
         if (input != null && !input.IsUsingTouch) input.ShowCursor(true);
+        if (MouseLook != null) MouseLook.enabled = false;
     }
 
     /// <summary>Selection mode off; the pointer is shown or hidden as asked (the pause and the back button also end it).</summary>
@@ -110,6 +118,7 @@ public sealed partial class GeneralManager
     {
         duckSelectionMode = false;
         InputManager.I?.ShowCursor(showCursor);
+        if (MouseLook != null) MouseLook.enabled = true;
     }
 
     public void ShowCursor(bool show) => InputManager.I?.ShowCursor(show);
@@ -193,32 +202,6 @@ public sealed partial class GeneralManager
         if (a == null || seasonOpenContainerPitches.Length == 0) return;
         a.pitch = seasonOpenContainerPitches[world.Rng.Range(0, seasonOpenContainerPitches.Length)];
         a.Play();
-    }
-
-    // ---- viewpoints -----------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Switches the view: to viewpoint <paramref name="index"/>, or with -1 to the next (previous) one. Viewpoint 0
-    /// is the duck view.
-    /// </summary>
-    public void SwitchSunChair(int index, bool fromButton, bool previous)
-    {
-        int n = Math.Max(1, hotspots.Count);
-        if (index < 0) index = ((currentHotspotIndex + (previous ? -1 : 1)) % n + n) % n;
-        if (index >= n) return;
-        currentHotspotIndex = index;
-        bool wasOnHotspot = OnSunChair;
-        OnSunChair = index != 0;
-        isOnDuck = !OnSunChair;
-        if (InputManager.I?.Platform is InputPlatform_Mobile touch)
-            touch.SetSelectionMode(OnSunChair ? InputPlatform_Mobile.Mode.Hotspot : InputPlatform_Mobile.Mode.Duck);
-        if (OnSunChair) OnHotspotChange?.Invoke(index);
-        else if (wasOnHotspot && ShouldCallDucksChangeCallback)
-        {
-            OnHotspotDucks?.Invoke(CurrentDuckManager);
-            OnHotspotLateDucks?.Invoke(CurrentDuckManager);
-        }
-        ShouldCallDucksChangeCallback = true;
     }
 
     // ---- music, golf ball, leaving --------------------------------------------------------------------------

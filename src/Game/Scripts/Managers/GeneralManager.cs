@@ -39,27 +39,18 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
     public SettingsFile? settings;
     public Dictionary<int, DuckManager>? playerDucks;
     public bool NeedToSave;
-    /// <summary>The viewpoints (scene data); element 0 is the duck view.</summary>
-    public List<HotspotDescriptor> hotspots = new();
-    public int currentHotspotIndex;
     public AudioSource[] MusicTracks = Array.Empty<AudioSource>();
     public string startingDuckID = "Base1Duck";
     /// <summary>The roster: the ducks present, in joining order.</summary>
     public List<SceneObject> Ducks = new();
     public int CurrentDuck;
     public Transform? SpawnPoint;
-    public SceneObject? CameraRig;
-    public float CameraSpeed = 250f;
-    public bool OnSunChair { get; private set; }
     public DuckSet? baseSet;
-    public float switchCounter, switchTime = 1f;
     public bool isMusicMuted;
     public PauseManager? PauseManager, pauseManager;
     public SceneObject? GolfBall;
     public bool duckSelectionMode;
     public int interactableMasks;
-    public bool cameraOverride;
-    public bool duckPOVmode;
     public SceneObject? kestPoster;
     public Player? LocalPlayer;
     public int MaxDucksLimit { get; set; } = int.MaxValue;
@@ -67,10 +58,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
     public event Action? OnADuckRemoved;
     public event Action<object>? OnFirstClueDiscovered;
     public event Action<object>? OnAlienFileIsDiscovered;
-    public bool ShouldCallDucksChangeCallback = true;
     public event Action<DuckManager?>? OnHotspotDucks;
-    public event Action<DuckManager?>? OnHotspotLateDucks;
-    public event Action<int>? OnHotspotChange;
     public bool MultiplayerUserIsSelectingDuck { get; private set; }
     public bool CanUnlockMouse = true;
     public InputPlayer? _playerGame;

@@ -59,8 +59,30 @@ public sealed class MainMenuManager : MenuManager
     public bool Initialize()
     {
         ShowMenuScreen(MainMenuType.Intro);
-        if (CanShowRatePopup()) this.RunDelayed(ShowRatePopup, RatePopupDelay, true);
+        // A game that could not be entered says so here, once; the rate prompt waits for another visit.
+        var notice = SceneLoadingManager.I?.TakeNotice();
+        if (notice != null && _noticePopup != null) this.RunDelayed(() => ShowNotice(notice), RatePopupDelay, true);
+        else if (CanShowRatePopup()) this.RunDelayed(ShowRatePopup, RatePopupDelay, true);
         return false;
+    }
+
+    /// <summary>The one-button message popup of the title (why a game did not start).</summary>
+    public PopupPanel? _noticePopup;
+
+    public void ShowNotice(string key)
+    {
+        if (_noticePopup == null || _noticePopup.IsOpen) return;
+        var text = DuckPond.Engine.Localization.LocalizationSettings.Current.GetString("UI_Strings", key);
+        _noticePopup.SetPanel(text, null, null);
+        _noticePopup.Show(null, HideNotice, false);
+        _noticePopup.GetDefaultButton()?.Select();
+    }
+
+    public void HideNotice()
+    {
+        if (_noticePopup == null || !_noticePopup.IsOpen) return;
+        _noticePopup.Hide(false);
+        CurrentMenu?.SelectDefaultButton();
     }
 
     private void LogoRule(MainMenuType type)
