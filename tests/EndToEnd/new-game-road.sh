@@ -99,10 +99,18 @@ shot 07-stage
 quacked=0
 for try in 1 2 3; do
   import -window root "$data/look.png" 2>/dev/null || fail "screenshot to find the duck"
-  point=$(convert "$data/look.png" -scale 25% -depth 8 txt:- | awk 'NR > 1 {
+  # Duck yellow: red and green high and close (orange rings have less green), little blue (cushions have more).
+  # The duck view keeps the current duck near the middle of the screen: of the yellow pixels the click takes the
+  # ones around the yellow pixel nearest the middle, so a stray yellow thing at the edge of the view is left alone.
+  point=$(convert "$data/look.png" -scale 25% -depth 8 txt:- | awk -v cx=$((W / 8)) -v cy=$((H / 8)) 'NR > 1 {
       split($1, p, /[,:]/); c = $2; gsub(/[()]/, "", c); split(c, v, ",")
-      if (v[1] > 190 && v[2] > 150 && v[3] < 90 && v[1] - v[3] > 120) { sx += p[1]; sy += p[2]; n++ } }
-    END { if (n >= 4) printf "%d %d", (sx / n + 0.5) * 4, (sy / n + 0.5) * 4 }')
+      if (v[1] > 190 && v[2] > 0.78 * v[1] && v[3] < 90 && v[2] - v[3] > 110) { n++; x[n] = p[1]; y[n] = p[2] } }
+    END {
+      if (n < 4) exit
+      best = 1e18
+      for (i = 1; i <= n; i++) { d = (x[i] - cx) ^ 2 + (y[i] - cy) ^ 2; if (d < best) { best = d; bx = x[i]; by = y[i] } }
+      for (i = 1; i <= n; i++) if ((x[i] - bx) ^ 2 + (y[i] - by) ^ 2 <= 400) { sx += x[i]; sy += y[i]; k++ }
+      printf "%d %d", (sx / k + 0.5) * 4, (sy / k + 0.5) * 4 }')
   [ -n "$point" ] || fail "no duck-yellow pixels on screen: the first duck is not in view (see 07-stage.png)"
   read -r x y <<< "$point"
   echo "new-game-road: clicking the first duck at ($x, $y), try $try"
