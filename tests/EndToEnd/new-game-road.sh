@@ -38,13 +38,19 @@ wait_log() {
 
 shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "new-game-road: screenshot $art/$1.png"; }
 
-# A step that should change the screen: the new screenshot must differ from the one before it.
-last_sum=""
+# A step that should change the screen: the new screenshot must differ from the one before it in more than a
+# twentieth of its pixels (the title's ducks bob and the water moves, so a few thousand pixels always differ).
+last_png=""
+changed() {
+  local n; n=$(compare -metric AE -fuzz 8% "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }')
+  [ "${n:-0}" -gt $((W * H / 20)) ]
+}
 screen() {
   shot "$1"
-  local sum; sum=$(md5sum < "$art/$1.png")
-  [ "$sum" != "$last_sum" ] || fail "the screen did not change at step $1 (a click went nowhere?)"
-  last_sum=$sum
+  if [ -n "$last_png" ] && ! changed "$last_png" "$art/$1.png"; then
+    fail "the screen did not change at step $1 (a click went nowhere?)"
+  fi
+  last_png="$art/$1.png"
 }
 
 # Canvas point (1080-high canvas, origin at the centre, y up) to window pixels.
@@ -71,8 +77,15 @@ wait_log "Scene loaded: Intro" 90 || fail "the title scene did not load within 9
 # The title's cover fades out 1.2 s after localisation is ready, over 2 s; the inputs come on at its end.
 sleep 5
 screen 01-title
-tap 0 -116                      # "Play" (the first title button: column top at -60, buttons 112 high)
-sleep 2.5
+# "Play" (the first title button: column top at -60, buttons 112 high). On a slow machine the title's inputs may
+# still be off: a press that changed nothing is tried again, three times at most.
+for try in 1 2 3; do
+  tap 0 -116
+  sleep 2.5
+  import -window root "$data/after-play.png" 2>/dev/null || fail "screenshot after Play"
+  changed "$last_png" "$data/after-play.png" && break
+  echo "new-game-road: the title did not react to Play yet, try $try"
+done
 screen 02-controls
 tap 208 260                     # the keyboard map (touch and keyboard; a controller adds a third)
 sleep 1
