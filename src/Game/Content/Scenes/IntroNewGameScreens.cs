@@ -26,9 +26,6 @@ internal static class IntroNewGameScreens
         if (stageObject?.GetComponent<StageManager>() is { } stages)
             foreach (var s in stages.stages) s.stageImage ??= StagePicture.Get(s.stageID);
         if (stageObject?.GetComponent<StageSelector>() is { } selector) selector.stageUnlocked = Color.white;
-        // The set screen's play writes the active set ids into the open slot record.
-        if (SetsManager.I is { SaveSetsTo: null } sets)
-            sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };
     }
 
     // ---- shared pieces ------------------------------------------------------------------------------------
