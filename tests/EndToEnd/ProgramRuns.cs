@@ -33,14 +33,19 @@ public class ProgramRuns
     }
 
     [Fact]
-    public void Headless_run_of_a_few_frames_exits_cleanly()
+    public void Headless_run_of_300_frames_starts_up_in_order_into_the_title_and_exits_cleanly()
     {
         var dir = Path.Combine(Path.GetTempPath(), "duckpond-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (exit, output) = Run($"--headless --frames 30 --data-dir \"{dir}\"", TimeSpan.FromSeconds(60));
+            var (exit, output) = Run($"--headless --frames 300 --data-dir \"{dir}\"", TimeSpan.FromSeconds(90));
             Assert.True(exit == 0, output);
-            Assert.True(File.Exists(Path.Combine(dir, "duckpond.log")));
+            var log = File.ReadAllLines(Path.Combine(dir, "duckpond.log"));
+            int At(string fragment) => Array.FindIndex(log, l => l.Contains(fragment, StringComparison.Ordinal));
+            var order = new[] { "InizializePlatformPlugin", "Autenticazione riuscita", "Data loaded", "Start-up: loading Splash", "Scene loaded: Splash", "Scene loaded: Intro" }
+                .Select(At).ToArray();
+            Assert.All(order, i => Assert.True(i >= 0, output));
+            Assert.Equal(order.OrderBy(i => i), order);
         }
         finally { try { Directory.Delete(dir, true); } catch { } }
     }

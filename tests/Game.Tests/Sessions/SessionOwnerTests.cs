@@ -169,4 +169,37 @@ public sealed class SessionOwnerTests
         Assert.Equal(host.Run(() => BasicSpawner.I!.Runner!.Templates.Hash), client.Run(() => BasicSpawner.I!.Runner!.Templates.Hash));
         Assert.Equal(2, host.Run(() => BasicSpawner.I!.ConnectedPlayersCount));
     }
+
+    [Fact]
+    public void A_client_that_leaves_takes_its_duck_out_of_every_roster_and_its_player_object_is_despawned()
+    {
+        using var c = new SessionCluster();
+        var host = c.Add("host");
+        var a = c.Add("clientA");
+        var b = c.Add("clientB");
+        foreach (var p in new[] { host, a, b }) Boot(p, c.Directory);
+        Start(host, GameMode.Host, "pond");
+        Assert.True(c.RunUntil(() => InStage(host), 2000));
+        Start(a, GameMode.Client, "pond");
+        Start(b, GameMode.Client, "pond");
+        bool Live(WorldThread p) => InStage(p) && p.Run(() => BasicSpawner.I!.Runner!.IsLive && GeneralManager.I?.LocalPlayer != null);
+        Assert.True(c.RunUntil(() => Live(a) && Live(b) && host.Run(() => BasicSpawner.I!.ConnectedPlayersCount) == 3, 3000), "the clients did not join");
+
+        // Each client picks its duck; the host spawns it for that player.
+        a.Run(() => GeneralManager.I!.OnMultiplayerUserSelectedDuck("Duck2Pink"));
+        b.Run(() => GeneralManager.I!.OnMultiplayerUserSelectedDuck("Duck3Sailor"));
+        int Roster(WorldThread p) => p.Run(() => GeneralManager.I!.Ducks.Count);
+        bool Has(WorldThread p, string id) => p.Run(() => GeneralManager.I!.Ducks.Any(d => d != null && !d.IsDestroyed && d.GetComponent<DuckManager>()?.duckID == id));
+        Assert.True(c.RunUntil(() => new[] { host, a, b }.All(p => Has(p, "Duck2Pink") && Has(p, "Duck3Sailor")), 1500), "the players' ducks did not reach every roster");
+        int bId = b.Run(() => BasicSpawner.I!.Runner!.LocalPlayer.PlayerId);
+        int hostRoster = Roster(host);
+
+        b.Run(() => BasicSpawner.I!.Runner!.Shutdown(false));
+        Assert.True(c.RunUntil(() => !Has(host, "Duck3Sailor") && !Has(a, "Duck3Sailor"), 1500), "the leaving player's duck stayed");
+        Assert.Equal(hostRoster - 1, Roster(host));
+        Assert.True(Has(host, "Duck2Pink") && Has(a, "Duck2Pink"));
+        Assert.Equal(2, host.Run(() => BasicSpawner.I!.ConnectedPlayersCount));
+        Assert.True(c.RunUntil(() => a.Run(() => a.World.FindObjectsOfType<Player>().Count) == 2, 500), "the leaving player's object was not despawned");
+        Assert.DoesNotContain(bId, host.Run(() => BasicSpawner.I!.Runner!.ActivePlayers.Select(p => p.PlayerId).ToList()));
+    }
 }
