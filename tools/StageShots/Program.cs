@@ -107,15 +107,20 @@ if (fpsRun)
         world.Screen.renderScale = scale;
     // The first frames upload meshes and compile the shader: time the steady frames after them.
     const int warmup = 30, frames = 330;
+    // Also the process's processor time per frame (all rasteriser threads): on a busy machine it is the steadier figure.
     var clock = new System.Diagnostics.Stopwatch();
+    var process = System.Diagnostics.Process.GetCurrentProcess();
+    TimeSpan cpuAtWarmup = default;
     int ran = timing.Run(frames, null, frame =>
     {
-        if (frame == warmup) clock.Start();
+        if (frame == warmup) { clock.Start(); process.Refresh(); cpuAtWarmup = process.TotalProcessorTime; }
         return null;
     });
     clock.Stop();
+    process.Refresh();
+    double cpuPerFrame = (process.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, ran - warmup);
     var drawn = RenderSystem.Of(world).List;
-    Console.WriteLine($"{sceneName}: {(ran - warmup) / clock.Elapsed.TotalSeconds:F1} fps over {ran - warmup} frames after {warmup} warm-up ({drawn.Meshes.Count} mesh draws, {drawn.Lights.Count} lights, render scale {world.Screen.renderScale:0.##})");
+    Console.WriteLine($"{sceneName}: {(ran - warmup) / clock.Elapsed.TotalSeconds:F1} fps over {ran - warmup} frames after {warmup} warm-up ({drawn.Meshes.Count} mesh draws, {drawn.Lights.Count} lights, render scale {world.Screen.renderScale:0.##}, {cpuPerFrame:F1} ms processor time per frame)");
     return 0;
 }
 
