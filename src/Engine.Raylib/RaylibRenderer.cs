@@ -60,6 +60,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int MeshesUploaded => _meshes.Count;
 
+    /// <summary>Draw ducks (and anything else) sharing a mesh and a look in one instanced call; off draws each alone.</summary>
+    public bool Instancing { get => _batcher.Instancing; set => _batcher.Instancing = value; }
+
     private UI.OverlayRenderer? _overlay;
 
     private void EnsureReady()

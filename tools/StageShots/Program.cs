@@ -8,7 +8,7 @@ using DuckPond.Game;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: stageshots <scene name> <output folder> [--fps] [--uncapped] [--ducks N]");
+    Console.Error.WriteLine("usage: stageshots <scene name> <output folder> [--fps] [--uncapped] [--ducks N] [--kinds K] [--scale F] [--no-instancing]");
     return 1;
 }
 string sceneName = args[0], outDir = args[1];
@@ -21,6 +21,14 @@ int ducksAt = Array.IndexOf(args, "--ducks");
 if (ducksAt >= 0 && (ducksAt + 1 >= args.Length || !int.TryParse(args[ducksAt + 1], out catalogueDucks) || catalogueDucks < 0))
 {
     Console.Error.WriteLine("--ducks needs a count, e.g. --ducks 120");
+    return 1;
+}
+// `--kinds K` takes the ducks from the first K catalogue kinds only (many ducks sharing a model, as in a long game).
+int kinds = int.MaxValue;
+int kindsAt = Array.IndexOf(args, "--kinds");
+if (kindsAt >= 0 && (kindsAt + 1 >= args.Length || !int.TryParse(args[kindsAt + 1], out kinds) || kinds < 1))
+{
+    Console.Error.WriteLine("--kinds needs a count of at least 1, e.g. --kinds 4");
     return 1;
 }
 if (!StageScenery.SceneNames.Contains(sceneName))
@@ -45,7 +53,7 @@ world.Scenes.Register(sceneName, s =>
     if (catalogueDucks > 0)
     {
         // Catalogue ducks spread over the water in front of the duck view, as a full pond shows them.
-        var ids = DuckCatalogue.DuckIds.ToArray();
+        var ids = DuckCatalogue.DuckIds.Take(kinds).ToArray();
         for (int k = 0, tries = 0; k < catalogueDucks && tries < catalogueDucks * 50; tries++)
         {
             var at = layout.SpawnPoint.Position + new Vector3((float)rng.NextDouble() * 24f - 12f, -0.45f, (float)rng.NextDouble() * 14f - 7f);
@@ -93,6 +101,8 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
 if (fpsRun)
 {
     using var timing = new WindowHost(world) { TargetFps = uncapped ? 0 : 60 };
+    // `--no-instancing` draws every mesh alone, to compare against the instanced batches.
+    timing.Renderer.Instancing = !args.Contains("--no-instancing");
     // STAGESHOTS_HIDE=Windows,Glass hides those surfaces, to find what a stage's frame time goes on.
     foreach (var part in (Environment.GetEnvironmentVariable("STAGESHOTS_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         foreach (var r in layout.Root.GetComponentsInChildren<MeshRenderer>())
@@ -126,6 +136,7 @@ if (fpsRun)
 
 const int framesPerShot = 4;
 using var window = new WindowHost(world);
+window.Renderer.Instancing = !args.Contains("--no-instancing");
 window.Run(shots.Count * framesPerShot, null, frame =>
 {
     int shot = (frame - 1) / framesPerShot;
