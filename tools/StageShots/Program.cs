@@ -97,6 +97,11 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
     shots.Add(($"{i}-{h.Name}", h.Eye, h.Target, h.EntryFieldOfView));
 }
 
+// `--scale F` renders the 3D pass at F of the window's resolution (the Screen's render scale).
+int scaleAt = Array.IndexOf(args, "--scale");
+if (scaleAt >= 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var scale))
+    world.Screen.renderScale = scale;
+
 // `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
 if (fpsRun)
 {
@@ -111,10 +116,6 @@ if (fpsRun)
     camera!.transform.position = s0.eye;
     camera.transform.LookAt(s0.target);
     camera.fieldOfView = s0.fov;
-    // `--scale F` renders the 3D pass at F of the window's resolution (the Screen's render scale).
-    int scaleAt = Array.IndexOf(args, "--scale");
-    if (scaleAt >= 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var scale))
-        world.Screen.renderScale = scale;
     // The first frames upload meshes and compile the shader: time the steady frames after them.
     const int warmup = 30, frames = 330;
     // Also the process's processor time per frame (all rasteriser threads): on a busy machine it is the steadier figure.
