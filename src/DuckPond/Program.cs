@@ -61,6 +61,15 @@ internal static class DataFolders
 
 internal static class GameHost
 {
+    /// <summary>For the harness: the stage's roster at the end of a scripted run.</summary>
+    private static void ReportRoster(World world)
+    {
+        var hub = GeneralManager.I;
+        if (hub == null) { world.Log.Info("Roster: no stage hub"); return; }
+        var ids = hub.Ducks.Where(d => !d.IsDestroyed).Select(d => d.GetComponent<DuckManager>()?.duckID ?? d.name);
+        world.Log.Info($"Roster: {hub.Ducks.Count} ducks ({string.Join(", ", ids)}) after {world.Time.time:0.0} s of game time");
+    }
+
     public static int Run(RunOptions o)
     {
         using var world = new World(o.DataDir, o.Seed);
@@ -85,6 +94,7 @@ internal static class GameHost
                     if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
                 }
             }
+            if (o.StartStage != null) ReportRoster(world);
             if (!world.QuitRequested) world.RequestQuit();
             world.Log.Info($"Ran {world.Time.frameCount} frames headless");
             return 0;

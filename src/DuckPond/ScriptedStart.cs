@@ -25,22 +25,19 @@ internal sealed class ScriptedStart : Component
     protected internal override void Update()
     {
         if (_done || world.Scenes.activeScene?.name != GameScenes.Intro || IntroManager.I == null || SetsManager.I == null || StageManager.I == null) return;
+        // The title menu makes every set active when it opens: start after that, as a player would.
+        if (MenuManager.I?.CurrentMenu == null) return;
         if (world.Time.frameCount < 3) return;
         _done = true;
-        var sets = SetsManager.I;
         if (JoinRoom != null)
         {
-            sets.GameMode = GameMode.Client;
             Log.I($"Test aid: joining room '{JoinRoom}'");
-            IntroManager.I.StartGame(JoinRoom, false);
+            StageStarter.Join(JoinRoom);
             return;
         }
-        sets.ClearSets();
-        sets.AddFirstSet();
-        int index = Math.Max(0, StageManager.I.GetStageIndex(Stage ?? StageCatalogue.BaseStageId));
-        StageManager.I.SetNextStage(index);
-        sets.GameMode = HostRoom != null ? GameMode.Host : GameMode.Single;
-        Log.I(HostRoom != null ? $"Test aid: hosting room '{HostRoom}'" : $"Test aid: starting stage '{StageManager.I.NextStage}'");
-        IntroManager.I.StartGame(HostRoom ?? "ALL", true);
+        string stage = Stage ?? StageCatalogue.BaseStageId;
+        Log.I(HostRoom != null ? $"Test aid: hosting room '{HostRoom}'" : $"Test aid: starting stage '{stage}'");
+        if (HostRoom != null) StageStarter.StartHost(stage, HostRoom);
+        else StageStarter.StartSinglePlayer(stage);
     }
 }

@@ -91,6 +91,8 @@ public sealed class WindowHost : IDisposable
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // The UI's shapes and texts wait in raylib's batch until the frame ends: draw them before reading the screen.
+        Rlgl.DrawRenderBatchActive();
         var img = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(img, full);
         RL.UnloadImage(img);

@@ -11,11 +11,11 @@ public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Cone, Plane }
 public static class Primitives
 {
     private static readonly Lazy<Mesh> s_box = new(() => BuildBox());
-    private static readonly Lazy<Mesh> s_sphere = new(() => BuildSphere(16, 24));
-    private static readonly Lazy<Mesh> s_sphereLow = new(() => BuildSphere(8, 12));
+    private static readonly Lazy<Mesh> s_sphere = new(() => BuildSphere(16, 24, "Sphere"));
+    private static readonly Lazy<Mesh> s_sphereLow = new(() => BuildSphere(8, 12, "SphereLow"));
     private static readonly Lazy<Mesh> s_capsule = new(() => BuildCapsule(8, 16));
-    private static readonly Lazy<Mesh> s_cylinder = new(() => BuildCylinder(20, 0.5f, 0.5f, "Cylinder"));
-    private static readonly Lazy<Mesh> s_cone = new(() => BuildCylinder(20, 0.5f, 0f, "Cone"));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => BuildFrustum(20, 0.5f, 0.5f, "Cylinder"));
+    private static readonly Lazy<Mesh> s_cone = new(() => BuildFrustum(20, 0.5f, 0f, "Cone"));
     private static readonly Lazy<Mesh> s_plane = new(() => BuildPlane(1));
 
     public static Mesh Box => s_box.Value;
@@ -59,7 +59,8 @@ public static class Primitives
         return Fix("Box", v, n, uv, idx);
     }
 
-    private static Mesh BuildSphere(int rings, int slices)
+    /// <summary>A unit sphere (diameter 1) of <paramref name="rings"/> × <paramref name="slices"/>, without the pole rows' empty triangles.</summary>
+    public static Mesh BuildSphere(int rings, int slices, string name)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
         for (int r = 0; r <= rings; r++)
@@ -76,9 +77,10 @@ public static class Primitives
             for (int s = 0; s < slices; s++)
             {
                 int a = r * (slices + 1) + s, b = a + slices + 1;
-                idx.AddRange(new[] { (ushort)a, (ushort)(a + 1), (ushort)b, (ushort)(a + 1), (ushort)(b + 1), (ushort)b });
+                if (r > 0) idx.AddRange(new[] { (ushort)a, (ushort)(a + 1), (ushort)b });
+                if (r < rings - 1) idx.AddRange(new[] { (ushort)(a + 1), (ushort)(b + 1), (ushort)b });
             }
-        return Fix("Sphere", v, n, uv, idx);
+        return Fix(name, v, n, uv, idx);
     }
 
     private static Mesh BuildCapsule(int ringsPerCap, int slices)
@@ -109,7 +111,8 @@ public static class Primitives
         return Fix("Capsule", v, n, uv, idx);
     }
 
-    private static Mesh BuildCylinder(int slices, float rBottom, float rTop, string name)
+    /// <summary>A unit-height cylinder or cone (radii at the bottom and the top), with caps; no empty triangles at a point.</summary>
+    public static Mesh BuildFrustum(int slices, float rBottom, float rTop, string name)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
         float slope = (rBottom - rTop);
@@ -124,7 +127,8 @@ public static class Primitives
         for (int s = 0; s < slices; s++)
         {
             int a = s * 2;
-            idx.AddRange(new[] { (ushort)a, (ushort)(a + 1), (ushort)(a + 2), (ushort)(a + 1), (ushort)(a + 3), (ushort)(a + 2) });
+            idx.AddRange(new[] { (ushort)a, (ushort)(a + 1), (ushort)(a + 2) });
+            if (rTop > 0) idx.AddRange(new[] { (ushort)(a + 1), (ushort)(a + 3), (ushort)(a + 2) });
         }
         void Cap(float y, float r, Vector3 normal)
         {

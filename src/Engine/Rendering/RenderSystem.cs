@@ -10,6 +10,8 @@ namespace DuckPond.Engine.Rendering;
 public sealed class RenderSystem : IWorldSystem
 {
     public const int DrawOrder = 100;
+    /// <summary>Distance (m) at which a world label is drawn at its own font size.</summary>
+    public const float LabelReferenceDistance = 15f;
 
     public int Order => DrawOrder;
     public DrawList List { get; } = new();
@@ -74,7 +76,8 @@ public sealed class RenderSystem : IWorldSystem
                 if (!lb.visible || !lb.enabled || string.IsNullOrEmpty(lb.text)) continue;
                 var p = cam.WorldToScreenPoint(lb.transform.position + lb.offset);
                 if (p.Z <= cam.nearClipPlane) continue;
-                float size = Math.Clamp(lb.fontSize * 10f / MathF.Max(p.Z, 0.5f), 8f, lb.fontSize * 2f);
+                // Names shrink with distance, but gently: a label must stay readable across the pool.
+                float size = lb.fontSize * Math.Clamp(LabelReferenceDistance / MathF.Max(p.Z, 0.5f), 0.55f, 1.4f);
                 list.Labels.Add(new LabelDraw(new Vector2(p.X, p.Y), size, lb.text, lb.color, lb.outlineColor));
             }
     }

@@ -9,7 +9,7 @@ public sealed class TextLabel : Component
     private static readonly WorldLocal<List<TextLabel>> s_labels = new(() => new List<TextLabel>());
 
     public string text { get; set; } = "";
-    /// <summary>Height of the text in pixels at 10 m from the camera (it shrinks with distance).</summary>
+    /// <summary>Height of the text in pixels at 15 m from the camera (it shrinks gently with distance).</summary>
     public float fontSize { get; set; } = 28f;
     public Color color { get; set; } = Color.white;
     public Color outlineColor { get; set; } = new(0, 0, 0, 0.6f);

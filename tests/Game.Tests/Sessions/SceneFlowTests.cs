@@ -90,7 +90,9 @@ public sealed class SceneFlowTests
         IntroManager.I!.LoadGame(2);
         Assert.True(game.Host.RunUntil(() => InStage(game.World, "MainScene"), 30f), "the saved stage was not entered");
         Assert.Equal(sets, SetsManager.I.GetAddedSets().Select(s => s.setID));
-        Assert.True(Saves.instance.gameSave.isLoading);
+        // The stage took the slot as a loaded game: its hub is bringing the saved ducks back.
+        Assert.True(GeneralManager.I!.IsLoadingDucks);
+        Assert.False(Saves.instance.gameSave.isLoading);
     }
 
     [Fact]
@@ -127,5 +129,8 @@ public sealed class SceneFlowTests
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 10f));
         Assert.True(runner.IsDestroyed || runner.IsShutdown);
         Assert.False(SceneLoadingManager.I.isLoading);
+        // The player is told why they are back at the title.
+        Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<MainMenuManager>()?._noticePopup?.IsOpen == true, 10f));
+        Assert.Null(SceneLoadingManager.I.PendingNotice);
     }
 }

@@ -30,6 +30,8 @@ public sealed class SessionOwnerTests
         peer.World.Scenes.LoadSceneNow(GameScenes.Init);
         Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
         peer.Host.Step(2);
+        // Opening the title menu makes every set active again; the test's own set choice comes after that.
+        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
         var spawner = BasicSpawner.I!;
         spawner.Directory = dir;
         spawner.BindAddress = IPAddress.Loopback;
@@ -148,6 +150,8 @@ public sealed class SessionOwnerTests
         host.Run(() =>
         {
             GeneralManager.I!.SetGameInfo(new GeneralManager.GameInfo { spawnCounter = 7, nextSpawnTime = 95, spawnAccumulator = 35 });
+            // The host's timer stands still; the client's own runs on from what it was told.
+            GeneralManager.I.spawnStop = true;
             DuckPond.Engine.Sky.SkyClock.Of(host.World).SetTime(21, 30, 15);
             DuckPond.Engine.Sky.SkyClock.Of(host.World).Running = false;
         });
@@ -158,7 +162,8 @@ public sealed class SessionOwnerTests
             "the client did not get into the host's game: " + string.Join(" | ", client.Run(() => client.World.Log.Lines.TakeLast(15).Select(l => l.text))));
         Assert.Equal(0, ev.Fail);
         var info = client.Run(() => GeneralManager.I!.GetGameInfo());
-        Assert.Equal((7f, 95f, 35f), (info.spawnCounter, info.nextSpawnTime, info.spawnAccumulator));
+        Assert.Equal((95f, 35f), (info.nextSpawnTime, info.spawnAccumulator));
+        Assert.InRange(info.spawnCounter, 7f, 15f);
         Assert.Equal((21, 30), client.Run(() => (DuckPond.Engine.Sky.SkyClock.Of(client.World).Hours, DuckPond.Engine.Sky.SkyClock.Of(client.World).Minutes)));
         Assert.Contains(client.Run(() => client.World.Log.Lines.Select(l => l.text).ToList()), l => l.StartsWith("SetTime 21, 30, 15 Spawn 7"));
         Assert.Equal(host.Run(() => BasicSpawner.I!.Runner!.Templates.Hash), client.Run(() => BasicSpawner.I!.Runner!.Templates.Hash));

@@ -36,29 +36,12 @@ internal static class SessionTestContent
             world.Scenes.Register(address, _ =>
             {
                 var hub = new SceneObject(StageMarker + ":" + address);
+                // The real hub: it registers the session's templates on every peer when it starts.
                 hub.AddComponent<GeneralManager>();
-                hub.AddComponent<TemplateRegistrar>();
                 var cam = new SceneObject("cam") { tag = "MainCamera" };
                 cam.AddComponent<Camera>();
                 cam.transform.position = new Vector3(0, 2, -5);
             });
-        }
-    }
-
-    /// <summary>Stands in for the stage hub's start: registers the session's templates on every peer.</summary>
-    public sealed class TemplateRegistrar : Component
-    {
-        protected internal override void Start()
-        {
-            var spawner = BasicSpawner.I;
-            var runner = spawner?.Runner;
-            if (runner == null) return;
-            if (runner.IsClient && runner.SessionProperties.TryGetValue("ActiveSets", out var sets))
-            {
-                SetsManager.I!.ClearSets();
-                SetsManager.I.SetActiveSetsFromString(sets.TextValue);
-            }
-            spawner!.RegisterPrefabs(runner.IsServer);
         }
     }
 
@@ -68,6 +51,8 @@ internal static class SessionTestContent
         game.World.Scenes.LoadSceneNow(GameScenes.Init);
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), "start-up did not reach Intro");
         game.Host.Step(2);
+        // Opening the title menu makes every set active again; a test's own set choice comes after that.
+        Assert.True(game.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f), "the title menu did not open");
     }
 }
 

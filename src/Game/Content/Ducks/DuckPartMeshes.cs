@@ -22,7 +22,7 @@ internal static class DuckPartMeshes
 
     /// <summary>The body: fine enough for painted patterns (280 triangles).</summary>
     public static Mesh Body => s_body.Value;
-    /// <summary>The head: the engine's low sphere (192 triangles).</summary>
+    /// <summary>The head: the engine's low sphere (168 triangles).</summary>
     public static Mesh Head => Primitives.SphereLow;
     /// <summary>Small round parts: eyes, pompoms, ears (48 triangles).</summary>
     public static Mesh Small => s_small.Value;
@@ -37,64 +37,9 @@ internal static class DuckPartMeshes
     public static Mesh TorusFat => s_torusFat.Value;
     public static Mesh Box => Primitives.Box;
 
-    public static Mesh Sphere(int rings, int slices, string name)
-    {
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = MathF.PI * r / rings;
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                var p = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                v.Add(p * 0.5f); n.Add(p); uv.Add(new((float)s / slices, (float)r / rings));
-            }
-        }
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < slices; s++)
-            {
-                int a = r * (slices + 1) + s, b = a + slices + 1;
-                // The pole rows would give zero-area triangles; leave them out.
-                if (r > 0) Tri(idx, a, a + 1, b);
-                if (r < rings - 1) Tri(idx, a + 1, b + 1, b);
-            }
-        return Finish(name, v, n, uv, idx);
-    }
+    public static Mesh Sphere(int rings, int slices, string name) => Primitives.BuildSphere(rings, slices, name);
 
-    public static Mesh Frustum(int slices, float rBottom, float rTop, string name)
-    {
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
-        float slope = rBottom - rTop;
-        for (int s = 0; s <= slices; s++)
-        {
-            float th = 2 * MathF.PI * s / slices;
-            float c = MathF.Cos(th), si = MathF.Sin(th);
-            var nn = Vector3.Normalize(new Vector3(c, slope, si));
-            v.Add(new(c * rBottom, -0.5f, si * rBottom)); n.Add(nn); uv.Add(new((float)s / slices, 1));
-            v.Add(new(c * rTop, 0.5f, si * rTop)); n.Add(nn); uv.Add(new((float)s / slices, 0));
-        }
-        for (int s = 0; s < slices; s++)
-        {
-            int a = s * 2;
-            Tri(idx, a, a + 1, a + 2);
-            if (rTop > 0) Tri(idx, a + 1, a + 3, a + 2);
-        }
-        void Cap(float y, float r, Vector3 normal)
-        {
-            if (r <= 0) return;
-            int centre = v.Count;
-            v.Add(new(0, y, 0)); n.Add(normal); uv.Add(new(0.5f, 0.5f));
-            for (int s = 0; s <= slices; s++)
-            {
-                float th = 2 * MathF.PI * s / slices;
-                v.Add(new(MathF.Cos(th) * r, y, MathF.Sin(th) * r)); n.Add(normal); uv.Add(new(0.5f + MathF.Cos(th) * 0.5f, 0.5f + MathF.Sin(th) * 0.5f));
-            }
-            for (int s = 0; s < slices; s++) Tri(idx, centre, centre + 1 + s, centre + 2 + s);
-        }
-        Cap(0.5f, rTop, Vector3.UnitY);
-        Cap(-0.5f, rBottom, -Vector3.UnitY);
-        return Finish(name, v, n, uv, idx);
-    }
+    public static Mesh Frustum(int slices, float rBottom, float rTop, string name) => Primitives.BuildFrustum(slices, rBottom, rTop, name);
 
     /// <summary>A ring on XZ: <paramref name="major"/> from the centre to the tube's middle, tube radius <paramref name="minor"/>.</summary>
     public static Mesh BuildTorus(int segments, int sides, float major, float minor, string name)

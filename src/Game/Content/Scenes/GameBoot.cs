@@ -1,4 +1,5 @@
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
 
 namespace DuckPond.Game;
 
@@ -11,6 +12,8 @@ public static class GameBoot
     /// </summary>
     public static void Start(World world)
     {
+        // Clicks on stage props go through the physics ray (unlimited length, the default layers).
+        InputManager.Raycaster = ray => Physics.Raycast(ray, out var hit) ? hit.sceneObject : null;
         GameScenes.RegisterAll(world);
         world.Scenes.LoadSceneNow(GameScenes.Init);
     }

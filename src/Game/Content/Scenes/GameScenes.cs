@@ -14,13 +14,16 @@ public static class GameScenes
     /// <summary>The transition scene between the title and a stage.</summary>
     public const string Loading = "Loading";
 
-    /// <summary>Registers every scene of the game with the World's scene manager, in build order.</summary>
+    /// <summary>Registers every scene of the game with the World's scene manager, in build order, and the session's templates.</summary>
     public static void RegisterAll(World world)
     {
+        NetTemplates.RegisterDefaults();
         var scenes = world.Scenes;
         scenes.Register(Init, InitScene.Build);
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(Intro, IntroScene.Build);
         scenes.Register(Loading, LoadingScene.Build);
+        // Stage scenes, in stage-list order; the session loads them by address.
+        scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
     }
 }

@@ -10,9 +10,8 @@ internal static class InitScene
 {
     public static void Build(Scene scene)
     {
-        var input = new SceneObject("InputManager");
-        input.AddComponent<InputManager>();
-        input.SetActive(false);
+        // The whole input object (UI input module, touch object, pointer), held off until start-up switches it on.
+        var input = InputManager.CreateInputObject(active: false);
 
         var boot = new SceneObject("Bootstrap");
         var bootstrap = boot.AddComponent<Bootstrap>();

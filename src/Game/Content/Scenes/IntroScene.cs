@@ -27,5 +27,6 @@ internal static class IntroScene
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.8f, 0);
 
         IntroSessionObjects.Add(scene);
+        IntroMenus.Add(scene);
     }
 }

@@ -21,7 +21,7 @@ internal static class IntroSessionObjects
         cover.rectTransform.Stretch();
         cover.raycastTarget = false;
         slm.fadeImage = cover;
-        slm.loadingScreen = transitions.AddComponent<LoadingScreenLoadingBarScreen>();
+        slm.loadingScreen = TransitionLoadingBar.Build(transitions, canvas.transform);
 
         var spawnerObject = new SceneObject(BasicSpawner.ObjectName);
         var spawner = spawnerObject.AddComponent<BasicSpawner>();

@@ -24,6 +24,17 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
     private Routine? _fade;
     private Routine? _check;
 
+    /// <summary>Key ("UI_Strings") of a message the next title menu shows once: why the player is back there.</summary>
+    public string? PendingNotice { get; private set; }
+
+    /// <summary>The pending message for the title, once; null when there is none.</summary>
+    public string? TakeNotice()
+    {
+        var n = PendingNotice;
+        PendingNotice = null;
+        return n;
+    }
+
     protected override void InitializeOnAwake() { }
 
     public bool GetIsLoading() => isLoading;
@@ -219,6 +230,9 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         }
         StopRoutine(_check);
         Uncover();
+        PendingNotice = LoadingTimeoutNotice;
         world.Scenes.LoadScene(MenuScene);
     }
+
+    public const string LoadingTimeoutNotice = "LOADING_TIMEOUT";
 }

@@ -1,0 +1,7 @@
+namespace DuckPond.Game;
+
+/// <summary>Something a stage prop can keep upright while it holds it (a duck, or any object with <see cref="ForceStayUpComponent"/>).</summary>
+public interface IForceStayUp
+{
+    bool ForceStayUp { get; set; }
+}

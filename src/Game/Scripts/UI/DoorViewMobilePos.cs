@@ -1,0 +1,12 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game;
+
+/// <summary>Puts its object at the phone layout's fixed local position when it starts.</summary>
+public sealed class DoorViewMobilePos : Component
+{
+    public static readonly Vector3 MobilePosition = new(-84.17f, 26.61f, -117.5f);
+
+    protected internal override void Start() => transform.localPosition = MobilePosition;
+}

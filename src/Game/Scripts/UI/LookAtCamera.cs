@@ -1,0 +1,25 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Rendering;
+
+namespace DuckPond.Game;
+
+/// <summary>A billboard: mirrored once so its face reads the right way round, then turned to the main camera every frame.</summary>
+public sealed class LookAtCamera : Component
+{
+    private Camera? _camera;
+
+    protected internal override void Awake() => _camera = Camera.main;
+
+    protected internal override void Start()
+    {
+        var s = transform.localScale;
+        transform.localScale = new Vector3(-s.X, s.Y, s.Z);
+    }
+
+    protected internal override void Update()
+    {
+        if (_camera == null || _camera.IsDestroyed) _camera = Camera.main;
+        if (_camera != null) transform.LookAt(_camera.transform.position);
+    }
+}

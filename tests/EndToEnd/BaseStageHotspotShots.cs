@@ -1,0 +1,77 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Raylib;
+using DuckPond.Engine.Rendering;
+using DuckPond.Game;
+using Xunit.Abstractions;
+
+namespace DuckPond.EndToEnd;
+
+/// <summary>
+/// Saves what the camera rig shows in the garden "BaseStage", through the hub's own view switching: the duck view
+/// and every fixed viewpoint, in a real window (run under Xvfb), for looking at. Without a display it does nothing.
+/// The folder is $DUCKPOND_SHOTS, else a "duckpond-shots" folder in the temp folder.
+/// </summary>
+public class BaseStageHotspotShots(ITestOutputHelper output)
+{
+    /// <summary>Frames each view is given to settle (the zoom eases in over about a second).</summary>
+    private const int FramesPerShot = 90;
+
+    private static readonly string[] DuckIds = { "Duck1Base", "Duck2Pink", "Duck3Sailor", "Duck4Chef", "Duck5Fireman", "Duck6Cowboy", "Duck7Sleepy" };
+
+    [Fact]
+    public void The_duck_view_and_each_viewpoint_of_the_garden_are_saved_as_pictures()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
+        Directory.CreateDirectory(dir);
+        var data = Directory.CreateTempSubdirectory("duckpond-hotspots-").FullName;
+        try
+        {
+            using var world = new World(data, 1);
+            world.Enter();
+            InputManager.CreateInputObject(active: true);
+            // The stage as the game builds it (scenery, hub, viewpoints and camera rig), without a session: the
+            // ducks are put into the roster by hand.
+            world.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
+            world.Scenes.LoadSceneNow(BaseStageScene.Name);
+            var hub = GeneralManager.I!;
+            // A few ducks afloat around the spawn point, the first one in the middle.
+            var spawn = hub.SpawnPoint!.position;
+            for (int i = 0; i < DuckIds.Length; i++)
+            {
+                float a = i * 2.4f, r = i == 0 ? 0f : 2.2f + 0.9f * (i % 3);
+                var duck = new SceneObject(DuckIds[i]) { tag = "duck" };
+                MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
+                duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, spawn.Y - 0.6f, spawn.Z + MathF.Sin(a) * r);
+                duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
+                duck.AddComponent<DuckManager>();
+                hub.Ducks.Add(duck);
+            }
+
+            // Each viewpoint's placed object is named after it ("Hotspot3.Balcony").
+            var names = hub.hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.position!.sceneObject.name.Split('.').Last()}.png").ToList();
+            var files = names.Select(n => Path.Combine(dir, n)).ToList();
+            foreach (var f in files) File.Delete(f);
+            using var window = new WindowHost(world);
+            window.Run(files.Count * FramesPerShot, null, frame =>
+            {
+                if (frame % FramesPerShot != 0) return null;
+                int shot = frame / FramesPerShot - 1;
+                // This frame is drawn already: switching now shows the next view from the next frame on.
+                if (shot + 1 < files.Count) hub.SwitchSunChair(shot + 1, false, false);
+                return files[shot];
+            });
+            foreach (var f in files)
+            {
+                Assert.True(new FileInfo(f).Length > 10_000, $"{f} was not saved");
+                output.WriteLine(f);
+            }
+        }
+        finally
+        {
+            World.Exit();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
