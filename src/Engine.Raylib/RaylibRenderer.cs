@@ -10,8 +10,10 @@ using ETexture = DuckPond.Engine.Rendering.Texture;
 namespace DuckPond.Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with raylib: the sky, the meshes with the lit shader (opaque, then transparent
-/// back to front), world labels, then the overlay. Meshes and textures are uploaded once and cached by id.
+/// Draws a <see cref="DrawList"/> with raylib: the sky, the meshes with the lit shader (opaque nearest first, draws
+/// sharing a mesh and a look instanced, then transparent back to front: see <see cref="DrawBatcher"/>), world
+/// labels, then the overlay. Each draw uses the smallest variant of the lit shader that shows it fully; the scene's
+/// lighting goes to each variant once per frame. Meshes and textures are uploaded once and cached by id.
 /// The engine's world is left-handed; raylib's is right-handed, so X is mirrored on the way in.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
