@@ -10,8 +10,10 @@ using ETexture = DuckPond.Engine.Rendering.Texture;
 namespace DuckPond.Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with raylib: the sky, the meshes with the lit shader (opaque, then transparent
-/// back to front), world labels, then the overlay. Meshes and textures are uploaded once and cached by id.
+/// Draws a <see cref="DrawList"/> with raylib: the sky, the meshes with the lit shader (opaque nearest first, draws
+/// sharing a mesh and a look instanced, then transparent back to front: see <see cref="DrawBatcher"/>), world
+/// labels, then the overlay. Each draw uses the smallest variant of the lit shader that shows it fully; the scene's
+/// lighting goes to each variant once per frame. Meshes and textures are uploaded once and cached by id.
 /// The engine's world is left-handed; raylib's is right-handed, so X is mirrored on the way in.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -20,14 +22,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Dictionary<int, Raylib_cs.Mesh> _meshes = new();
     private readonly Dictionary<int, (Texture2D tex, int version)> _textures = new();
-    private Shader _shader;
+    /// <summary>One compiled variant of the lit shader and where its uniforms are.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int Emission, Shininess, SunL, SunColor, Ambient, ViewPos, PointPos, PointColor, PointInvRange,
+            FogColor, FogDensity, Wave, Time;
+        /// <summary>The frame whose scene-wide uniforms (sun, ambient, lights, fog) it holds.</summary>
+        public int Frame = -1;
+        public Vector3 LastEmission = new(float.NaN);
+        public float LastShininess = float.NaN, LastWave = float.NaN;
+    }
+
+    // Keyed by the features and, for point-lit variants, the number of point lights compiled in.
+    private readonly Dictionary<(LitFeatures, int), Variant> _variants = new();
     private Raylib_cs.Material _material;
     private bool _ready;
-    private int _locEmission, _locUnlit, _locShininess, _locSunDir, _locSunColor, _locAmbient, _locViewPos,
-        _locPointCount, _locPointPos, _locPointColor, _locPointRange, _locFogColor, _locFogDensity, _locWave, _locTime;
     private RenderTexture2D _target;
     private bool _hasTarget;
-    private readonly List<(float dist, MeshDraw draw)> _transparent = new();
+    private readonly DrawBatcher _batcher = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private int _frame;
+    // This frame's scene-wide lighting, handed to each variant the first time it draws in the frame.
+    private Vector3 _sunL, _sunColor, _ambient, _viewPos, _fogColor;
+    private float _fogDensity, _time;
+    private int _pointCount;
+    private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointInvRange = new float[LitShader.MaxPointLights];
 
     /// <summary>Draws the overlay (UI). Replaced by the UI layer's overlay renderer; the default draws plain shapes and text.</summary>
     public Action<DrawList>? OverlayDrawer { get; set; }
@@ -40,6 +62,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int MeshesUploaded => _meshes.Count;
 
+    /// <summary>Draw ducks (and anything else) sharing a mesh and a look in one instanced call; off draws each alone.</summary>
+    public bool Instancing { get => _batcher.Instancing; set => _batcher.Instancing = value; }
+
     private UI.OverlayRenderer? _overlay;
 
     private void EnsureReady()
@@ -48,24 +73,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _ready = true;
         // The UI's own overlay: the game's fonts, rounded panels, clipping; and the measurer the UI lays text out with.
         if (OverlayDrawer == null && Core.World.CurrentOrNull is { } world) _overlay = UI.OverlayRenderer.Install(this, world);
-        _shader = RL.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locEmission = RL.GetShaderLocation(_shader, "emission");
-        _locUnlit = RL.GetShaderLocation(_shader, "unlit");
-        _locShininess = RL.GetShaderLocation(_shader, "shininess");
-        _locSunDir = RL.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = RL.GetShaderLocation(_shader, "sunColor");
-        _locAmbient = RL.GetShaderLocation(_shader, "ambient");
-        _locViewPos = RL.GetShaderLocation(_shader, "viewPos");
-        _locPointCount = RL.GetShaderLocation(_shader, "pointCount");
-        _locPointPos = RL.GetShaderLocation(_shader, "pointPos");
-        _locPointColor = RL.GetShaderLocation(_shader, "pointColor");
-        _locPointRange = RL.GetShaderLocation(_shader, "pointRange");
-        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = RL.GetShaderLocation(_shader, "fogDensity");
-        _locWave = RL.GetShaderLocation(_shader, "waveAmp");
-        _locTime = RL.GetShaderLocation(_shader, "time");
+    }
+
+    private Variant VariantOf(LitFeatures f)
+    {
+        int points = f.HasFlag(LitFeatures.PointLights) ? _pointCount : 0;
+        if (_variants.TryGetValue((f, points), out var v)) return v;
+        var (vs, fs) = LitShader.Source(f, points);
+        var sh = RL.LoadShaderFromMemory(vs, fs);
+        // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
+        if (f.HasFlag(LitFeatures.Instanced))
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
+        v = new Variant
+        {
+            Shader = sh,
+            Emission = RL.GetShaderLocation(sh, "emission"),
+            Shininess = RL.GetShaderLocation(sh, "shininess"),
+            SunL = RL.GetShaderLocation(sh, "sunL"),
+            SunColor = RL.GetShaderLocation(sh, "sunColor"),
+            Ambient = RL.GetShaderLocation(sh, "ambient"),
+            ViewPos = RL.GetShaderLocation(sh, "viewPos"),
+            PointPos = RL.GetShaderLocation(sh, "pointPos"),
+            PointColor = RL.GetShaderLocation(sh, "pointColor"),
+            PointInvRange = RL.GetShaderLocation(sh, "pointInvRange"),
+            FogColor = RL.GetShaderLocation(sh, "fogColor"),
+            FogDensity = RL.GetShaderLocation(sh, "fogDensity"),
+            Wave = RL.GetShaderLocation(sh, "waveAmp"),
+            Time = RL.GetShaderLocation(sh, "time"),
+        };
+        _variants[(f, points)] = v;
+        return v;
     }
 
     public void Render(DrawList list)
@@ -117,35 +155,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         };
         Rlgl.SetClipPlanes(list.Near, list.Far);
         RL.BeginMode3D(cam);
-        SetLights(list);
-        _transparent.Clear();
-        foreach (var d in list.Meshes)
+        _frame++;
+        FrameLighting(list);
+        _batcher.Build(list);
+        var items = _batcher.Items;
+        foreach (var b in _batcher.Opaque) DrawBatchOf(list, items, b);
+        if (_batcher.Transparent.Count > 0)
         {
-            if (d.Material.transparent || d.Material.color.a < 0.999f)
-            {
-                _transparent.Add((Vector3.DistanceSquared(d.Transform.Translation, list.CameraPosition), d));
-                continue;
-            }
-            DrawOne(d);
-        }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DisableDepthMask();
-            foreach (var (_, d) in _transparent) DrawOne(d);
+            foreach (var b in _batcher.Transparent) DrawBatchOf(list, items, b);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
         RL.EndMode3D();
     }
 
-    private void SetLights(DrawList list)
+    /// <summary>Works out the scene-wide lighting once per frame; variants pick it up when they first draw.</summary>
+    private void FrameLighting(DrawList list)
     {
         Vector3 sunDir = new(0.3f, -1f, 0.4f);
         EColor sun = new(0, 0, 0);
-        var pos = new Vector3[LitShader.MaxPointLights];
-        var col = new Vector3[LitShader.MaxPointLights];
-        var range = new float[LitShader.MaxPointLights];
         int points = 0;
         bool hasSun = false;
         foreach (var l in list.Lights)
@@ -159,42 +188,86 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             else if (points < LitShader.MaxPointLights)
             {
-                pos[points] = M(l.Position);
-                col[points] = new Vector3(l.Color.r, l.Color.g, l.Color.b) * l.Intensity;
-                range[points] = l.Range;
+                _pointPos[points] = M(l.Position);
+                _pointColor[points] = new Vector3(l.Color.r, l.Color.g, l.Color.b) * l.Intensity;
+                _pointInvRange[points] = 1f / MathF.Max(l.Range, 0.001f);
                 points++;
             }
         }
-        SetVec3(_locSunDir, M(sunDir));
-        SetVec3(_locSunColor, new Vector3(sun.r, sun.g, sun.b));
-        SetVec3(_locAmbient, new Vector3(list.Ambient.r, list.Ambient.g, list.Ambient.b));
-        SetVec3(_locViewPos, M(list.CameraPosition));
-        RL.SetShaderValue(_shader, _locPointCount, points, ShaderUniformDataType.Int);
-        if (points > 0)
-        {
-            RL.SetShaderValue(_shader, _locPointPos, pos, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_shader, _locPointColor, col, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_shader, _locPointRange, range, ShaderUniformDataType.Float);
-        }
-        SetVec3(_locFogColor, new Vector3(list.FogColor.r, list.FogColor.g, list.FogColor.b));
-        RL.SetShaderValue(_shader, _locFogDensity, list.FogDensity, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _locTime, list.Time, ShaderUniformDataType.Float);
+        _pointCount = points;
+        var toSun = -M(sunDir);
+        _sunL = toSun.LengthSquared() > 0 ? Vector3.Normalize(toSun) : Vector3.UnitY;
+        _sunColor = new Vector3(sun.r, sun.g, sun.b);
+        _ambient = new Vector3(list.Ambient.r, list.Ambient.g, list.Ambient.b);
+        _viewPos = M(list.CameraPosition);
+        _fogColor = new Vector3(list.FogColor.r, list.FogColor.g, list.FogColor.b);
+        _fogDensity = list.FogDensity;
+        _time = list.Time;
     }
 
-    private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-
-    private void DrawOne(MeshDraw d)
+    private void UseFrameLighting(Variant v)
     {
-        var mesh = Upload(d.Mesh);
-        var m = d.Material;
+        if (v.Frame == _frame) return;
+        v.Frame = _frame;
+        var sh = v.Shader;
+        SetVec3(sh, v.SunL, _sunL);
+        SetVec3(sh, v.SunColor, _sunColor);
+        SetVec3(sh, v.Ambient, _ambient);
+        SetVec3(sh, v.ViewPos, _viewPos);
+        if (v.PointPos >= 0 && _pointCount > 0)
+        {
+            RL.SetShaderValueV(sh, v.PointPos, _pointPos, ShaderUniformDataType.Vec3, _pointCount);
+            RL.SetShaderValueV(sh, v.PointColor, _pointColor, ShaderUniformDataType.Vec3, _pointCount);
+            RL.SetShaderValueV(sh, v.PointInvRange, _pointInvRange, ShaderUniformDataType.Float, _pointCount);
+        }
+        SetVec3(sh, v.FogColor, _fogColor);
+        if (v.FogDensity >= 0) RL.SetShaderValue(sh, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+        if (v.Time >= 0) RL.SetShaderValue(sh, v.Time, _time, ShaderUniformDataType.Float);
+    }
+
+    private static void SetVec3(Shader sh, int loc, Vector3 v)
+    {
+        if (loc >= 0) RL.SetShaderValue(sh, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private LitFeatures FeaturesOf(Rendering.Material m, bool pointLit, bool instanced)
+    {
+        var f = LitFeatures.None;
+        if (m.texture != null) f |= LitFeatures.Textured;
+        if (m.waveAmplitude > 0) f |= LitFeatures.Waves;
+        if (instanced) f |= LitFeatures.Instanced;
+        if (m.unlit) return f | LitFeatures.Unlit;
+        if (pointLit && _pointCount > 0) f |= LitFeatures.PointLights;
+        if (_fogDensity > 0) f |= LitFeatures.Fog;
+        if (m.shininess != 0) f |= LitFeatures.Specular;
+        return f;
+    }
+
+    private void DrawBatchOf(DrawList list, List<int> items, DrawBatch b)
+    {
+        var first = list.Meshes[items[b.Start]];
+        var mesh = Upload(first.Mesh);
+        var m = first.Material;
+        bool instanced = b.Count > 1;
+        var v = VariantOf(FeaturesOf(m, b.PointLit, instanced));
+        UseFrameLighting(v);
+        var sh = v.Shader;
+        var emission = new Vector3(m.emission.r, m.emission.g, m.emission.b);
+        if (v.Emission >= 0 && emission != v.LastEmission) { SetVec3(sh, v.Emission, emission); v.LastEmission = emission; }
+        if (v.Shininess >= 0 && m.shininess != v.LastShininess) { RL.SetShaderValue(sh, v.Shininess, m.shininess, ShaderUniformDataType.Float); v.LastShininess = m.shininess; }
+        if (v.Wave >= 0 && m.waveAmplitude != v.LastWave) { RL.SetShaderValue(sh, v.Wave, m.waveAmplitude, ShaderUniformDataType.Float); v.LastWave = m.waveAmplitude; }
+        _material.Shader = sh;
         _material.Maps[0].Color = ToRl(m.color);
         _material.Maps[0].Texture = m.texture != null ? UploadTexture(m.texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        SetVec3(_locEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        RL.SetShaderValue(_shader, _locUnlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_shader, _locShininess, m.shininess, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _locWave, m.waveAmplitude, ShaderUniformDataType.Float);
-        // Row-vector engine matrix, mirrored into raylib's right-handed space, transposed for raylib's layout.
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(d.Transform * Mirror));
+        // Row-vector engine matrices, mirrored into raylib's right-handed space, transposed for raylib's layout.
+        if (!instanced)
+        {
+            RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(first.Transform * Mirror));
+            return;
+        }
+        if (_instances.Length < b.Count) _instances = new Matrix4x4[b.Count * 2];
+        for (int k = 0; k < b.Count; k++) _instances[k] = Matrix4x4.Transpose(list.Meshes[items[b.Start + k]].Transform * Mirror);
+        RL.DrawMeshInstanced(mesh, _material, _instances, b.Count);
     }
 
     private Raylib_cs.Mesh Upload(EMesh src)
@@ -320,7 +393,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_hasTarget) RL.UnloadRenderTexture(_target);
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();
-        RL.UnloadShader(_shader);
+        foreach (var v in _variants.Values) RL.UnloadShader(v.Shader);
+        _variants.Clear();
         _ready = false;
     }
 }

@@ -17,6 +17,8 @@ public sealed class WindowHost : IDisposable
     public int Width { get; }
     public int Height { get; }
     public string Title { get; }
+    /// <summary>The frame rate the window paces itself to; 0 runs frames as fast as they render (for measuring).</summary>
+    public int TargetFps { get; set; } = 60;
 
     /// <summary>Runs when the window and its GL context exist, before the first frame (audio, fonts).</summary>
     public event Action<WindowHost>? Opened;
@@ -47,7 +49,7 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(TargetFps);
         World.Rendering = true;
         var rs = RenderSystem.Of(World);
         rs.Renderer = Renderer;

@@ -8,10 +8,29 @@ using DuckPond.Game;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: stageshots <scene name> <output folder>");
+    Console.Error.WriteLine("usage: stageshots <scene name> <output folder> [--fps] [--uncapped] [--ducks N] [--kinds K] [--scale F] [--no-instancing]");
     return 1;
 }
 string sceneName = args[0], outDir = args[1];
+bool fpsRun = args.Contains("--fps");
+// `--uncapped` lifts the window's 60 fps pacing so `--fps` shows the headroom above 60.
+bool uncapped = args.Contains("--uncapped");
+// `--ducks N` floats N catalogue ducks (their real models, cycling through the catalogue) in place of the stand-ins.
+int catalogueDucks = 0;
+int ducksAt = Array.IndexOf(args, "--ducks");
+if (ducksAt >= 0 && (ducksAt + 1 >= args.Length || !int.TryParse(args[ducksAt + 1], out catalogueDucks) || catalogueDucks < 0))
+{
+    Console.Error.WriteLine("--ducks needs a count, e.g. --ducks 120");
+    return 1;
+}
+// `--kinds K` takes the ducks from the first K catalogue kinds only (many ducks sharing a model, as in a long game).
+int kinds = int.MaxValue;
+int kindsAt = Array.IndexOf(args, "--kinds");
+if (kindsAt >= 0 && (kindsAt + 1 >= args.Length || !int.TryParse(args[kindsAt + 1], out kinds) || kinds < 1))
+{
+    Console.Error.WriteLine("--kinds needs a count of at least 1, e.g. --kinds 4");
+    return 1;
+}
 if (!StageScenery.SceneNames.Contains(sceneName))
 {
     Console.Error.WriteLine($"unknown stage scene '{sceneName}'; known: {string.Join(", ", StageScenery.SceneNames)}");
@@ -22,6 +41,7 @@ using var world = new World(Path.Combine(Path.GetTempPath(), "duckpond-stageshot
 world.Enter();
 StageLayout? layout = null;
 Camera? camera = null;
+int ducksShown = 0;
 world.Scenes.Register(sceneName, s =>
 {
     layout = StageScenery.Build(sceneName, s);
@@ -29,8 +49,25 @@ world.Scenes.Register(sceneName, s =>
     camera = cam.AddComponent<Camera>();
     camera.farClipPlane = 900f;
     layout.Sky.ApplyTo(camera);
-    // Duck-sized stand-ins (about a metre long) bobbing round the spawn point, to judge the scale by.
     var rng = new Random(3);
+    if (catalogueDucks > 0)
+    {
+        // Catalogue ducks spread over the water in front of the duck view, as a full pond shows them.
+        var ids = DuckCatalogue.DuckIds.Take(kinds).ToArray();
+        for (int k = 0, tries = 0; k < catalogueDucks && tries < catalogueDucks * 50; tries++)
+        {
+            var at = layout.SpawnPoint.Position + new Vector3((float)rng.NextDouble() * 24f - 12f, -0.45f, (float)rng.NextDouble() * 14f - 7f);
+            if (!layout.Water.ContainsXZ(at)) continue;
+            var duck = new SceneObject($"Duck{k}");
+            MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(ids[k % ids.Length]), Color.white);
+            duck.transform.position = at;
+            duck.transform.rotation = MathX.Euler(0, (float)rng.NextDouble() * 360f, 0);
+            k++;
+            ducksShown = k;
+        }
+        return;
+    }
+    // Duck-sized stand-ins (about a metre long) bobbing round the spawn point, to judge the scale by.
     for (int k = 0; k < 14; k++)
     {
         var at = layout.SpawnPoint.Position + new Vector3((float)rng.NextDouble() * 16f - 8f, -0.45f, (float)rng.NextDouble() * 8f - 4f);
@@ -46,7 +83,7 @@ world.Scenes.Register(sceneName, s =>
     }
 });
 world.Scenes.LoadSceneNow(sceneName);
-Console.WriteLine($"{sceneName}: {layout!.TriangleCount} triangles, {layout.Hotspots.Count} viewpoints");
+Console.WriteLine($"{sceneName}: {layout!.TriangleCount} triangles, {layout.Hotspots.Count} viewpoints, {ducksShown} catalogue ducks");
 
 // Shots: every viewpoint as the view enters it; the duck view from behind and above the spawn point.
 var shots = new List<(string name, Vector3 eye, Vector3 target, float fov)>();
@@ -60,10 +97,17 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
     shots.Add(($"{i}-{h.Name}", h.Eye, h.Target, h.EntryFieldOfView));
 }
 
+// `--scale F` renders the 3D pass at F of the window's resolution (the Screen's render scale).
+int scaleAt = Array.IndexOf(args, "--scale");
+if (scaleAt >= 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var scale))
+    world.Screen.renderScale = scale;
+
 // `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
-if (args.Length > 2 && args[2] == "--fps")
+if (fpsRun)
 {
-    using var timing = new WindowHost(world);
+    using var timing = new WindowHost(world) { TargetFps = uncapped ? 0 : 60 };
+    // `--no-instancing` draws every mesh alone, to compare against the instanced batches.
+    timing.Renderer.Instancing = !args.Contains("--no-instancing");
     // STAGESHOTS_HIDE=Windows,Glass hides those surfaces, to find what a stage's frame time goes on.
     foreach (var part in (Environment.GetEnvironmentVariable("STAGESHOTS_HIDE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         foreach (var r in layout.Root.GetComponentsInChildren<MeshRenderer>())
@@ -72,14 +116,28 @@ if (args.Length > 2 && args[2] == "--fps")
     camera!.transform.position = s0.eye;
     camera.transform.LookAt(s0.target);
     camera.fieldOfView = s0.fov;
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    int ran = timing.Run(300);
-    Console.WriteLine($"{sceneName}: {ran / clock.Elapsed.TotalSeconds:F1} fps over {ran} frames");
+    // The first frames upload meshes and compile the shader: time the steady frames after them.
+    const int warmup = 30, frames = 330;
+    // Also the process's processor time per frame (all rasteriser threads): on a busy machine it is the steadier figure.
+    var clock = new System.Diagnostics.Stopwatch();
+    var process = System.Diagnostics.Process.GetCurrentProcess();
+    TimeSpan cpuAtWarmup = default;
+    int ran = timing.Run(frames, null, frame =>
+    {
+        if (frame == warmup) { clock.Start(); process.Refresh(); cpuAtWarmup = process.TotalProcessorTime; }
+        return null;
+    });
+    clock.Stop();
+    process.Refresh();
+    double cpuPerFrame = (process.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, ran - warmup);
+    var drawn = RenderSystem.Of(world).List;
+    Console.WriteLine($"{sceneName}: {(ran - warmup) / clock.Elapsed.TotalSeconds:F1} fps over {ran - warmup} frames after {warmup} warm-up ({drawn.Meshes.Count} mesh draws, {drawn.Lights.Count} lights, render scale {world.Screen.renderScale:0.##}, {cpuPerFrame:F1} ms processor time per frame)");
     return 0;
 }
 
 const int framesPerShot = 4;
 using var window = new WindowHost(world);
+window.Renderer.Instancing = !args.Contains("--no-instancing");
 window.Run(shots.Count * framesPerShot, null, frame =>
 {
     int shot = (frame - 1) / framesPerShot;
