@@ -59,7 +59,7 @@ world.Scenes.Register(sceneName, s =>
             var at = layout.SpawnPoint.Position + new Vector3((float)rng.NextDouble() * 24f - 12f, -0.45f, (float)rng.NextDouble() * 14f - 7f);
             if (!layout.Water.ContainsXZ(at)) continue;
             var duck = new SceneObject($"Duck{k}");
-            MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(ids[k % ids.Length]), Color.white);
+            MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(ids[k % ids.Length]), Color.white).farMesh = DuckModelBuilder.GetFarMesh(ids[k % ids.Length]);
             duck.transform.position = at;
             duck.transform.rotation = MathX.Euler(0, (float)rng.NextDouble() * 360f, 0);
             k++;

@@ -8,6 +8,9 @@ public sealed class MeshRenderer : Component
     private static readonly WorldLocal<List<MeshRenderer>> s_renderers = new(() => new List<MeshRenderer>());
 
     public Mesh? mesh { get; set; }
+    /// <summary>A coarser mesh drawn instead of <see cref="mesh"/> beyond <see cref="farDistance"/> metres from the camera.</summary>
+    public Mesh? farMesh { get; set; }
+    public float farDistance { get; set; } = 14f;
     public Material material { get; set; } = new();
     /// <summary>Hidden renderers stay registered but draw nothing (cheaper than toggling the component).</summary>
     public bool visible { get; set; } = true;

@@ -67,7 +67,11 @@ public sealed class RenderSystem : IWorldSystem
             foreach (var r in renderers)
             {
                 if (!r.visible || r.mesh == null || !r.enabled) continue;
-                list.Meshes.Add(new MeshDraw(r.mesh, r.transform.localToWorldMatrix, r.material));
+                var m = r.transform.localToWorldMatrix;
+                var drawn = r.mesh;
+                if (r.farMesh != null && cam != null && Vector3.DistanceSquared(m.Translation, list.CameraPosition) > r.farDistance * r.farDistance)
+                    drawn = r.farMesh;
+                list.Meshes.Add(new MeshDraw(drawn, m, r.material));
             }
         var labels = TextLabel.Active;
         if (labels != null && cam != null)

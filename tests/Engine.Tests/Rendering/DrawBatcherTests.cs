@@ -91,3 +91,27 @@ public class DrawBatcherTests
         Assert.True(lit[2]);
     }
 }
+
+public sealed class FarMeshTests
+{
+    [Fact]
+    public void A_renderer_draws_its_far_mesh_only_beyond_its_far_distance()
+    {
+        using var t = new TestWorld();
+        var cam = new DuckPond.Engine.Core.SceneObject("cam") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var near = Primitives.Sphere;
+        var far = Primitives.SphereLow;
+        var o = new DuckPond.Engine.Core.SceneObject("duck");
+        var r = MeshRenderer.AddTo(o, near, DuckPond.Engine.Core.Color.white);
+        r.farMesh = far;
+        r.farDistance = 10f;
+        var rs = RenderSystem.Of(t.World);
+        o.transform.position = new System.Numerics.Vector3(0, 0, 9.9f);
+        rs.Fill(t.World);
+        Assert.Same(near, rs.List.Meshes.Single().Mesh);
+        o.transform.position = new System.Numerics.Vector3(0, 0, 10.1f);
+        rs.Fill(t.World);
+        Assert.Same(far, rs.List.Meshes.Single().Mesh);
+    }
+}

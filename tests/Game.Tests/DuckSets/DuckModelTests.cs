@@ -1,3 +1,4 @@
+using System.Numerics;
 using DuckPond.Game;
 
 namespace DuckPond.Game.Tests.DuckSets;
@@ -20,6 +21,12 @@ public class DuckModelTests
         Assert.NotNull(mesh.Colors);
         Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"{duckID} has a vertex {v}"));
         Assert.Same(mesh, DuckModelBuilder.GetMesh(duckID));
+
+        // The far model is the same duck (same size and parts), far cheaper, and never replaces the near one.
+        var far = DuckModelBuilder.GetFarMesh(duckID);
+        Assert.True(far.TriangleCount * 2 <= mesh.TriangleCount + 100, $"{duckID}: far {far.TriangleCount} vs near {mesh.TriangleCount} triangles");
+        Assert.True(Vector3.Distance(far.BoundsMax, mesh.BoundsMax) < 0.15f && Vector3.Distance(far.BoundsMin, mesh.BoundsMin) < 0.15f, $"{duckID}: far model has another size");
+        Assert.NotSame(far, DuckModelBuilder.GetMesh(duckID));
 
         var a = DuckModelBuilder.GetAnchors(duckID);
         Assert.Equal(5, a.BuoyancyPoints.Length);

@@ -17,11 +17,22 @@ public static class DuckModelBuilder
     public const int MaxTriangles = 800;
 
     private static readonly ConcurrentDictionary<string, Mesh> s_meshes = new();
-    private static readonly Lazy<Mesh> s_boxBody = new(() => Boxify(DuckPartMeshes.Body, "DuckBoxBody"));
-    private static readonly Lazy<Mesh> s_boxHead = new(() => Boxify(DuckPartMeshes.Head, "DuckBoxHead"));
+    private static readonly ConcurrentDictionary<string, Mesh> s_farMeshes = new();
+    private static readonly Lazy<Mesh> s_boxBodyNear = new(() => Boxify(DuckPartMeshes.Body, "DuckBoxBody"));
+    private static readonly Lazy<Mesh> s_boxHeadNear = new(() => Boxify(DuckPartMeshes.Head, "DuckBoxHead"));
+    private static readonly Lazy<Mesh> s_boxBodyFar = new(() => { using (DuckPartMeshes.FarParts()) return Boxify(DuckPartMeshes.Body, "DuckBoxBodyFar"); });
+    private static readonly Lazy<Mesh> s_boxHeadFar = new(() => { using (DuckPartMeshes.FarParts()) return Boxify(DuckPartMeshes.Head, "DuckBoxHeadFar"); });
+    private static Lazy<Mesh> s_boxBody => DuckPartMeshes.BuildingFar ? s_boxBodyFar : s_boxBodyNear;
+    private static Lazy<Mesh> s_boxHead => DuckPartMeshes.BuildingFar ? s_boxHeadFar : s_boxHeadNear;
 
     /// <summary>The model of a catalogue duck; an unknown id gets the base duck's look under its own name.</summary>
     public static Mesh GetMesh(string duckID) => s_meshes.GetOrAdd(duckID, id => Build(LookOf(id), id));
+
+    /// <summary>The duck's model from coarser parts, for when it is seen from afar; same look, far fewer triangles.</summary>
+    public static Mesh GetFarMesh(string duckID) => s_farMeshes.GetOrAdd(duckID, id =>
+    {
+        using (DuckPartMeshes.FarParts()) return Build(LookOf(id), id + "Far");
+    });
 
     /// <summary>Where the model of a catalogue duck has its floating points, label and body.</summary>
     public static DuckAnchors GetAnchors(string duckID) => Anchors(LookOf(duckID), GetMesh(duckID));

@@ -20,21 +20,50 @@ internal static class DuckPartMeshes
     private static readonly Lazy<Mesh> s_torusLow = new(() => BuildTorus(8, 3, 0.4f, 0.1f, "DuckTorusLow"));
     private static readonly Lazy<Mesh> s_torusFat = new(() => BuildTorus(12, 4, 0.33f, 0.17f, "DuckTorusFat"));
 
+    // The same parts, coarser, for ducks seen from afar: a pond of ducks costs its triangles on every frame.
+    private static readonly Lazy<Mesh> s_bodyFar = new(() => Sphere(6, 9, "DuckBodyFar"));
+    private static readonly Lazy<Mesh> s_headFar = new(() => Sphere(5, 8, "DuckHeadFar"));
+    private static readonly Lazy<Mesh> s_smallFar = new(() => Sphere(3, 4, "DuckSmallFar"));
+    private static readonly Lazy<Mesh> s_beakFar = new(() => Sphere(3, 6, "DuckBeakFar"));
+    private static readonly Lazy<Mesh> s_cylFar = new(() => Frustum(6, 0.5f, 0.5f, "DuckCylinderFar"));
+    private static readonly Lazy<Mesh> s_coneFar = new(() => Frustum(6, 0.5f, 0f, "DuckConeFar"));
+    private static readonly Lazy<Mesh> s_potFar = new(() => Frustum(6, 0.4f, 0.5f, "DuckPotFar"));
+    private static readonly Lazy<Mesh> s_torusFar = new(() => BuildTorus(8, 3, 0.4f, 0.1f, "DuckTorusFar"));
+    private static readonly Lazy<Mesh> s_torusLowFar = new(() => BuildTorus(6, 3, 0.4f, 0.1f, "DuckTorusLowFar"));
+    private static readonly Lazy<Mesh> s_torusFatFar = new(() => BuildTorus(8, 3, 0.33f, 0.17f, "DuckTorusFatFar"));
+
+    [ThreadStatic] private static bool t_far;
+
+    /// <summary>While the returned scope lasts, the parts on this thread are the coarse ones (a duck's far model).</summary>
+    internal static IDisposable FarParts()
+    {
+        bool previous = t_far;
+        t_far = true;
+        return new Scope(previous);
+    }
+
+    internal static bool BuildingFar => t_far;
+
+    private sealed class Scope(bool previous) : IDisposable
+    {
+        public void Dispose() => t_far = previous;
+    }
+
     /// <summary>The body: fine enough for painted patterns (280 triangles).</summary>
-    public static Mesh Body => s_body.Value;
+    public static Mesh Body => t_far ? s_bodyFar.Value : s_body.Value;
     /// <summary>The head: the engine's low sphere (168 triangles).</summary>
-    public static Mesh Head => Primitives.SphereLow;
+    public static Mesh Head => t_far ? s_headFar.Value : Primitives.SphereLow;
     /// <summary>Small round parts: eyes, pompoms, ears (48 triangles).</summary>
-    public static Mesh Small => s_small.Value;
-    public static Mesh Beak => s_beak.Value;
-    public static Mesh Cylinder => s_cyl.Value;
-    public static Mesh Cone => s_cone.Value;
+    public static Mesh Small => t_far ? s_smallFar.Value : s_small.Value;
+    public static Mesh Beak => t_far ? s_beakFar.Value : s_beak.Value;
+    public static Mesh Cylinder => t_far ? s_cylFar.Value : s_cyl.Value;
+    public static Mesh Cone => t_far ? s_coneFar.Value : s_cone.Value;
     /// <summary>A cylinder wider at the top than at the bottom, like a flower pot.</summary>
-    public static Mesh Pot => s_pot.Value;
+    public static Mesh Pot => t_far ? s_potFar.Value : s_pot.Value;
     /// <summary>A ring of outer diameter 1 on XZ.</summary>
-    public static Mesh Torus => s_torus.Value;
-    public static Mesh TorusLow => s_torusLow.Value;
-    public static Mesh TorusFat => s_torusFat.Value;
+    public static Mesh Torus => t_far ? s_torusFar.Value : s_torus.Value;
+    public static Mesh TorusLow => t_far ? s_torusLowFar.Value : s_torusLow.Value;
+    public static Mesh TorusFat => t_far ? s_torusFatFar.Value : s_torusFat.Value;
     public static Mesh Box => Primitives.Box;
 
     public static Mesh Sphere(int rings, int slices, string name) => Primitives.BuildSphere(rings, slices, name);

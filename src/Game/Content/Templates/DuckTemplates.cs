@@ -99,7 +99,7 @@ public static class DuckTemplates
         // floating points (the head last), then the splash and the ink decal.
         var model = new SceneObject("Model", root.transform);
         model.layer = layer;
-        MeshRenderer.AddTo(model, DuckModelBuilder.GetMesh(duckID), Color.white);
+        MeshRenderer.AddTo(model, DuckModelBuilder.GetMesh(duckID), Color.white).farMesh = DuckModelBuilder.GetFarMesh(duckID);
         var quack = model.AddComponent<AudioSource>();
         quack.spatialBlend = 0.6f;
 
