@@ -352,7 +352,7 @@ public static class BaseStageScenery
     {
         // 0: the ducks, entered at a medium shot of the pool (the widest zoom, the far distance); zooming in
         // brings the camera down to 16 m.
-        kit.Hotspots.Add(StageKit.DuckView(spawn) with { ZoomMax = 45f, MaxDistance = -26f });
+        kit.Hotspots.Add(StageKit.DuckView(spawn));
         // 1: the sun chair, looking over the pool at the house.
         kit.Hotspots.Add(HotspotDescriptor.Framed("SunChair", new(-4f, 2.6f, -13.2f), new(1f, 0f, 2f), fov: 60f, yawRange: 40f) with
         {

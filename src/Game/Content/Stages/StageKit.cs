@@ -277,8 +277,9 @@ internal sealed class StageKit
         MinimumX = -360f,
         MaximumX = 360f,
         MinDistance = -16f,
-        MaxDistance = -50f,
-        ZoomMax = 80f,
+        // The duck view opens at a medium shot of the water: farther back the ducks are specks.
+        MaxDistance = -26f,
+        ZoomMax = 45f,
         ZoomMin = 10f,
     };
 }
