@@ -66,8 +66,14 @@ public sealed class SharedDuckTests : IDisposable
             Assert.Equal(pitch, duck.Aux.pitch);
             Assert.True(duck.Aux.isPlaying);
         });
-        Assert.True(PeerWorld.Pump(All, () => _b.Run(() => _b.Duck(_id)!.Aux!.isPlaying), 50), "the clients did not hear the splash");
-        Assert.True(_a.Run(() => _a.Duck(_id)!.Aux!.isPlaying));
+        // Each client plays it once the call lands; the two may land a frame apart, and a splash is short.
+        bool heardA = false, heardB = false;
+        Assert.True(PeerWorld.Pump(All, () =>
+        {
+            heardA |= _a.Run(() => _a.Duck(_id)!.Aux!.isPlaying);
+            heardB |= _b.Run(() => _b.Duck(_id)!.Aux!.isPlaying);
+            return heardA && heardB;
+        }, 50), "the clients did not hear the splash");
     }
 
     public void Dispose()
