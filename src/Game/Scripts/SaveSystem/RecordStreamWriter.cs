@@ -160,37 +160,48 @@ internal sealed class RecordStreamWriter
         _w.Write(s);
     }
 
-    private void StringList(List<string>? list)
-    {
-        if (list == null) { _w.Write(ObjectNull); return; }
-        int listId = _nextId++;
-        _w.Write(MemberReference);
-        _w.Write(listId);
-        var items = list.ToArray();
-        _deferred.Enqueue(() =>
+    private void StringList(List<string>? list) =>
+        ListObject(list, StringListType, ("_items", BtStringArray, null), (arrayId, items) =>
         {
-            BeginClass(listId, StringListType, 0, ("_items", BtStringArray, null), ("_size", BtPrimitive, PtInt32), ("_version", BtPrimitive, PtInt32));
-            int arrayId = _nextId++;
-            _w.Write(MemberReference);
+            _w.Write(ArraySingleString);
             _w.Write(arrayId);
             _w.Write(items.Length);
-            _w.Write(0);
-            _deferred.Enqueue(() =>
+            for (int i = 0; i < items.Length;)
             {
-                _w.Write(ArraySingleString);
-                _w.Write(arrayId);
-                _w.Write(items.Length);
-                for (int i = 0; i < items.Length;)
-                {
-                    if (items[i] == null) { i += Nulls(items, i); continue; }
-                    Str(items[i]);
-                    i++;
-                }
-            });
+                if (items[i] == null) { i += Nulls(items, i); continue; }
+                Str(items[i]);
+                i++;
+            }
         });
-    }
 
-    private void NamesList(List<DuckNames>? list)
+    private void NamesList(List<DuckNames>? list) =>
+        ListObject(list, DuckNamesListType, ("_items", BtClass, ("DuckNames[]", LibraryId)), (arrayId, items) =>
+        {
+            _w.Write(BinaryArray);
+            _w.Write(arrayId);
+            _w.Write((byte)0); // single-dimensional
+            _w.Write(1); // rank
+            _w.Write(items.Length);
+            _w.Write(BtClass);
+            _w.Write("DuckNames");
+            _w.Write(LibraryId);
+            for (int i = 0; i < items.Length;)
+            {
+                var n = items[i];
+                if (n == null) { i += Nulls(items, i); continue; }
+                int id = _nextId++;
+                _w.Write(MemberReference);
+                _w.Write(id);
+                _deferred.Enqueue(() => WriteDuckName(id, n));
+                i++;
+            }
+        });
+
+    /// <summary>
+    /// A generic list as the standard writer lays it out: a reference now, later the list object (_items, _size,
+    /// _version) and after it the items array, written by <paramref name="writeArray"/>.
+    /// </summary>
+    private void ListObject<T>(List<T>? list, string listType, (string member, byte kind, object? info) itemsMember, Action<int, T[]> writeArray)
     {
         if (list == null) { _w.Write(ObjectNull); return; }
         int listId = _nextId++;
@@ -199,33 +210,13 @@ internal sealed class RecordStreamWriter
         var items = list.ToArray();
         _deferred.Enqueue(() =>
         {
-            BeginClass(listId, DuckNamesListType, 0, ("_items", BtClass, ("DuckNames[]", LibraryId)), ("_size", BtPrimitive, PtInt32), ("_version", BtPrimitive, PtInt32));
+            BeginClass(listId, listType, 0, itemsMember, ("_size", BtPrimitive, PtInt32), ("_version", BtPrimitive, PtInt32));
             int arrayId = _nextId++;
             _w.Write(MemberReference);
             _w.Write(arrayId);
             _w.Write(items.Length);
             _w.Write(0);
-            _deferred.Enqueue(() =>
-            {
-                _w.Write(BinaryArray);
-                _w.Write(arrayId);
-                _w.Write((byte)0); // single-dimensional
-                _w.Write(1); // rank
-                _w.Write(items.Length);
-                _w.Write(BtClass);
-                _w.Write("DuckNames");
-                _w.Write(LibraryId);
-                for (int i = 0; i < items.Length;)
-                {
-                    var n = items[i];
-                    if (n == null) { i += Nulls(items, i); continue; }
-                    int id = _nextId++;
-                    _w.Write(MemberReference);
-                    _w.Write(id);
-                    _deferred.Enqueue(() => WriteDuckName(id, n));
-                    i++;
-                }
-            });
+            _deferred.Enqueue(() => writeArray(arrayId, items));
         });
     }
 
