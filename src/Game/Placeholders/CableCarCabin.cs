@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the winter stage's cable car cabin until the attractions land: it holds one rescued duck.</summary>
 public sealed class CableCarCabin : Component

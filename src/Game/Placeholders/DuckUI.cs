@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for a collection card until the collection lands.</summary>
 public sealed class DuckUI

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>
 /// Stand-in for the stage's duck collection until it lands: the saved names, the rename notification

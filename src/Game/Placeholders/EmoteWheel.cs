@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the emote wheel until the multiplayer HUD lands.</summary>
 public sealed class EmoteWheel : Component

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the in-game menus until they land: the collection for the duck choice, the emote wheel and the exit fade.</summary>
 public sealed class InGameUIManager : Component

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the stage's weather until it lands.</summary>
 public sealed class MeteoManager : Component

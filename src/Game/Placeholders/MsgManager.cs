@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the multiplayer message log until it lands: it keeps the lines it was given.</summary>
 public sealed class MsgManager : Component

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>
 /// Stand-in for the stage's pause until it lands: the pause flag (a single-player pause stops the clock), the

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the safe duck's kind until it lands: the code it takes and whether it opens.</summary>
 public sealed class SafeDuck : Component

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in until the save-error popup lands: it never shows a message.</summary>
 public sealed class SaveDataErrorsUI : Singleton<SaveDataErrorsUI>

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for a save-slot row until the menus land.</summary>
 public sealed class SaveSlot : Component

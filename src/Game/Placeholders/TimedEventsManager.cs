@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Placeholders;
 
 /// <summary>Stand-in for the seasonal events until they land: the current event, <see cref="EventType.NoOne"/> unless a test sets it.</summary>
 public static class TimedEventsManager

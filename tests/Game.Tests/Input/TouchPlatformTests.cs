@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Input;
 using DuckPond.Game;
-using A = DuckPond.Game.InputConsts.Actions;
+using A = DuckPond.Game.Scripts.Input.InputConsts.Actions;
 
 namespace DuckPond.Game.Tests.Input;
 

@@ -1,5 +1,5 @@
 using DuckPond.Engine.Input;
-using M = DuckPond.Game.MapSwitcher.MapSwitchButtonType;
+using M = DuckPond.Game.Porting.Scripts.UI.MapSwitcher.MapSwitchButtonType;
 
 namespace DuckPond.Game.Tests.NewGame;
 

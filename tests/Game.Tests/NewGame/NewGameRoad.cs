@@ -17,7 +17,7 @@ internal sealed class NewGameRoad : IDisposable
     public StagesScreen Stages => (StagesScreen)Menus.GetScreen(MainMenuType.Stages)!;
     public SetsScreen Sets => (SetsScreen)Menus.GetScreen(MainMenuType.DLCs)!;
     public StageSelector Selector => StageManager.I!.StageSelector!;
-    public SetsManager SetsManager => Game.SetsManager.I!;
+    public SetsManager SetsManager => DuckPond.Game.Scripts.DuckSets.SetsManager.I!;
     public SaveFile Slot => Saves.instance!.gameSave;
 
     /// <summary>Waits until <paramref name="screen"/> is current, its switch done.</summary>

@@ -92,8 +92,8 @@ public sealed class StageChoiceTests
         using var host = new HeadlessHost(world);
         var o = new SceneObject(StageManager.ObjectName);
         var manager = o.AddComponent<StageManager>();
-        Game.Stage S(string id, params string[] platforms) => new() { stageID = id, supportedPlatforms = platforms.ToList() };
-        manager.stages = new List<Game.Stage> { S("A", "Mobile"), S("B", "PC"), S("C", "Console", "PC"), S("D", "PC", "Mobile") };
+        DuckPond.Game.Scripts.Stages.Stage S(string id, params string[] platforms) => new() { stageID = id, supportedPlatforms = platforms.ToList() };
+        manager.stages = new List<DuckPond.Game.Scripts.Stages.Stage> { S("A", "Mobile"), S("B", "PC"), S("C", "Console", "PC"), S("D", "PC", "Mobile") };
         var selector = o.AddComponent<StageSelector>();
         host.Step(2);
 

@@ -72,7 +72,7 @@ public sealed class SettingsTestWorld : IDisposable
     public SettingsData StoredSettings()
     {
         var data = new SettingsData();
-        Assert.True(global::DuckPond.Game.SaveSystem.LoadSettings(ref data), "no settings in the store");
+        Assert.True(global::DuckPond.Game.Scripts.SaveSystem.SaveSystem.LoadSettings(ref data), "no settings in the store");
         return data;
     }
 

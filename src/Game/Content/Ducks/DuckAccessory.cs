@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>The one extra part that tells a duck apart at a glance.</summary>
 public enum DuckAccessory

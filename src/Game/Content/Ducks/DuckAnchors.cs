@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// Where a duck model's working points sit, in the model's own space (origin at the bottom of the body on the

@@ -1,11 +1,11 @@
 using System.Security.Cryptography;
 using System.Text;
 using DuckPond.Engine.Core;
-using A = DuckPond.Game.DuckAccessory;
-using P = DuckPond.Game.DuckPattern;
-using S = DuckPond.Game.DuckShape;
+using A = DuckPond.Game.Content.Ducks.DuckAccessory;
+using P = DuckPond.Game.Content.Ducks.DuckPattern;
+using S = DuckPond.Game.Content.Ducks.DuckShape;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// The duck catalogue as content: every set in its configured order ("BaseSet" first, one set per content pack,

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// Look-development scenes: ducks side by side on calm water in a sunny light, for checking at a glance that

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// How one duck kind looks: the classic toy's body, head, beak and eyes in its colours, a pattern, one accessory

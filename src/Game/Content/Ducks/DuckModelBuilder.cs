@@ -3,7 +3,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// Builds a duck kind's model from its <see cref="DuckLook"/>: one mesh with vertex colours (draw it with a white

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// Low-poly unit parts for duck models, built once per process (meshes are immutable). The engine's own

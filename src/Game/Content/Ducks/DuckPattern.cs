@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>How a duck's second colour is laid over its body and head (painted as vertex colours).</summary>
 public enum DuckPattern

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>Changes to the classic toy's proportions.</summary>
 public enum DuckShape

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Ducks;
 
 /// <summary>
 /// How a duck kind's quacks are synthesised: the base pitch (1 = the classic toy), how raspy the squeak is

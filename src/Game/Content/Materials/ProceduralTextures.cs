@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Materials;
 
 /// <summary>
 /// The surface patterns of the stages, drawn in code once per process and shared by every World (they are never

@@ -3,7 +3,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// Pictures of ducks for the menus, drawn from the same meshes the stages float: each duck's model is rasterised

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// Stacks the shown buttons of a menu from the top, centred, <see cref="spacing"/> apart. Hidden buttons take no

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The menus' look, built in code: the palette, pill buttons with a navy rim that turn duck-yellow when focused,

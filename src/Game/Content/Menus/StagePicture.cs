@@ -3,7 +3,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The stage screen's picture of each stage, painted in code: the pool in its garden, the roof-top pool among the

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The title's backdrop: the base pool's garden, seen from above the south deck, with a handful of the

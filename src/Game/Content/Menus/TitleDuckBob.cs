@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// A title-backdrop duck: bobs on the pool's small waves, rocks a little and drifts slowly round its own spot,

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>The program's way into the game: registers the scenes and loads the first one.</summary>
 public static class GameBoot

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>
 /// Builds the first scene: the start-up object with its achievement manager, the switched-off input object,

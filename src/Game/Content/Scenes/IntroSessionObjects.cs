@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>
 /// The title scene's way into a game: the session object "BasicSpawner" with the session's scene manager, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>The transition scene "Loading": a camera over calm water while the next scene loads.</summary>
 internal static class LoadingScene

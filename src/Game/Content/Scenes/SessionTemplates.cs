@@ -4,7 +4,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>
 /// Gives the session object its networked templates (the player, the base duck, the special objects) from the

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>Builds the splash scene: a camera and the <see cref="Logos"/> that moves on to the title.</summary>
 internal static class SplashScene

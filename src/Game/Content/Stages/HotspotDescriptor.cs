@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// The scene data of one camera viewpoint of a stage, in the hub's list order (element 0 is the duck view). The

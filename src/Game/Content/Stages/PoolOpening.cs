@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// A doorway in one wall of a pool, between the coordinates <see cref="From"/> and <see cref="To"/> along that

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// The roof-top stage, "MainScene": an infinity pool on the roof of a tower by the sea in the late afternoon.

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// The space stage, "hyppospace": a space station deck of riveted panels hanging among the stars, with a

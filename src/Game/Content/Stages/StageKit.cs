@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// The workbench a stage's scenery builder uses: one merged surface per material (so a stage draws in about a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// What a stage's scenery builder hands back to the scene that called it: the data the stage hub, the camera

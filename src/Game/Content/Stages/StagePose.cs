@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>A place in a stage: a world position and a world rotation (forward = +Z of the rotation).</summary>
 public readonly record struct StagePose(Vector3 Position, Quaternion Rotation)

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>The scenery builders of the stages, by scene name, in the order of the stage list.</summary>
 public static class StageScenery

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// A solid box of the scenery that floating ducks should bump into (pool walls, channel sides, building walls):

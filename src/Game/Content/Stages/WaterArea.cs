@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// One flat body of water of a stage: an axis-aligned rectangle on the ground plane at a surface height. What

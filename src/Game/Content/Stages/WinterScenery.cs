@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// The winter stage, "dlc2Env": an outdoor ice pool in a snowy clearing among firs, with the cable car's lower

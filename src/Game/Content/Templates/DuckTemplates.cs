@@ -9,7 +9,7 @@ using DuckPond.Engine.Networking;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Templates;
 
 /// <summary>
 /// The networked duck templates, built from the catalogue: the duck's model, its body and head colliders, its

@@ -2,7 +2,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Content.Templates;
 
 /// <summary>
 /// Registers the networked templates the title scene's session object takes (<see cref="SessionTemplates.Fill"/>):

@@ -2,7 +2,7 @@ using System.Collections;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts;
 
 /// <summary>
 /// Small helpers the managers and screens lean on: delayed actions, canvas-group visibility, colour alpha and

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts;
 
 /// <summary>Keeps the screen's aspect ratio for the menu scaling and the collection grid; lives for the whole run.</summary>
 public sealed class G : Singleton<G>

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts;
 
 /// <summary>
 /// Base of every manager component. The first live instance becomes <see cref="I"/>; a later one destroys its

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>
 /// Maps each achievement to its id on the mobile game service, keeps the stored "unlocked" flags through its

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>A volume of a stage that unlocks an achievement when a duck enters it, then (by default) switches itself off.</summary>
 public sealed class AchievementTrigger : Component, ITriggerHandler

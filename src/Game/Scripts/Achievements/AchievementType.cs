@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>The game's achievements; <see cref="LAST"/> marks the end and means no achievement.</summary>
 public enum AchievementType

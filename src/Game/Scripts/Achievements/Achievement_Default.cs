@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>The desktop and debug achievements: every unlock succeeds at once. The phone build does not create it.</summary>
 public sealed class Achievement_Default : Achievement_Platform

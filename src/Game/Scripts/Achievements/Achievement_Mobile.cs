@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>
 /// The phone build's achievements: unlocks go to the mobile game service as progress 100. A confirmed unlock

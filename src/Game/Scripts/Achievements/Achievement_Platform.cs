@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>
 /// The platform side of achievements: the stored flags (bools in the key-value store) and the report to the

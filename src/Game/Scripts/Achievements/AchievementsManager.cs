@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>
 /// What gameplay calls to unlock achievements. Callers test <see cref="IsDone"/> first. The collection counters

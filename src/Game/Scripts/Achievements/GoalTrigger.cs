@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>The hockey goal: the ball going in unlocks its achievement and the goal's trigger switches itself off.</summary>
 public sealed class GoalTrigger : Component, ITriggerHandler

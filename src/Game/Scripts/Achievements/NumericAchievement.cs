@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Achievements;
 
 /// <summary>A counter that unlocks its achievement when it reaches its goal.</summary>
 public sealed class NumericAchievement

@@ -2,7 +2,10 @@ using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Camera;
+
+// The folder namespace DuckPond.Game.Scripts.Camera hides the engine's Camera from inside DuckPond.Game.Scripts.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 /// <summary>
 /// Builds the stage's camera rig: the rig object "CameraRig" carrying the orbit camera, and its first child

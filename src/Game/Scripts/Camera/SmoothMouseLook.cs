@@ -4,7 +4,10 @@ using DuckPond.Engine.Input;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Camera;
+
+// The folder namespace DuckPond.Game.Scripts.Camera hides the engine's Camera from inside DuckPond.Game.Scripts.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 /// <summary>
 /// The orbit camera on the camera rig: the player turns the rig (yaw and pitch about the rig's base rotation)

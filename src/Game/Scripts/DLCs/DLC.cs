@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DLCs;
 
 /// <summary>A content pack: the sets and stages bound to it carry a reference to one of these.</summary>
 public sealed class DLC

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DLCs;
 
 /// <summary>
 /// The menu scene's view of the content packs: whether the seasonal set is offered. Computed once when the

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DLCs;
 
 /// <summary>
 /// Content-pack identifiers. The numbers are stored and compared as they are, so they never change; the

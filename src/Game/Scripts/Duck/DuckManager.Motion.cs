@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Duck;
 
 // Floating and motion: the floating points, the pushes, the upright rule and the despawn distance.
 public partial class DuckManager

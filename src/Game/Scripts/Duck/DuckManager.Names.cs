@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Duck;
 
 // Names: the label, the rename road to the host, the player's own name and the special names.
 public partial class DuckManager

@@ -7,7 +7,7 @@ using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 using DuckPond.Engine.Water;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Duck;
 
 /// <summary>
 /// The networked component on every duck of a stage: its identity, its name label, its five floating points,

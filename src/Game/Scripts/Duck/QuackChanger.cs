@@ -1,7 +1,7 @@
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Duck;
 
 /// <summary>The psychedelic duck's second voice: its special name swaps quack 1 for <see cref="newQuack"/>, another name swaps it back.</summary>
 public sealed class QuackChanger : Component

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DuckSets;
 
 /// <summary>One duck of a set: its id and where its templates and card picture are found.</summary>
 public sealed class DuckEntry

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DuckSets;
 
 /// <summary>
 /// A collection of ducks by rarity, configured as content data (the catalogue in Content/Ducks). "BaseSet" is

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.DuckSets;
 
 /// <summary>
 /// Holds the duck catalogue and the active sets the stage's spawn pool is built from, plus the session-wide mode,

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Hotspots;
 
 /// <summary>
 /// One camera viewpoint of a stage, as the scene configures it; the hub keeps them in a list whose element 0

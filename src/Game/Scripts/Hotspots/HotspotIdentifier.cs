@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Hotspots;
 
 /// <summary>
 /// Marks a clickable scene object (tag "hotspot", layer "Hotspots") as the way into a viewpoint: the hub's click

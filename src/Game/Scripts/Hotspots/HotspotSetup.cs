@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Hotspots;
 
 /// <summary>
 /// Puts a stage's viewpoints into its hub: a placed object per viewpoint (where the rig goes), the clickable prop

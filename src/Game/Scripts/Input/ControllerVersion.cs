@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>The family of the device last used; screens pick their button prompts by it.</summary>
 public enum ControllerVersion

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>An optional per-platform helper of the input layer (rumble and trigger support). The phone build registers none.</summary>
 public interface IInputHelper

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>What the input layer needs of the platform component that decides which device is in use.</summary>
 public interface IInputPlatform

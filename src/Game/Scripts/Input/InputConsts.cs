@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>The fixed ids of the input map: players, map categories and layouts, actions, and the touch controller's elements.</summary>
 public static class InputConsts

@@ -2,7 +2,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Input;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>
 /// The persistent input layer between the input mapping and the game. It owns the platform component (always the

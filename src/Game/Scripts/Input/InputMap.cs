@@ -1,10 +1,10 @@
 using DuckPond.Engine.Input;
-using A = DuckPond.Game.InputConsts.Actions;
-using MA = DuckPond.Game.InputConsts.MobileAxes;
-using MB = DuckPond.Game.InputConsts.MobileButtons;
+using A = DuckPond.Game.Scripts.Input.InputConsts.Actions;
+using MA = DuckPond.Game.Scripts.Input.InputConsts.MobileAxes;
+using MB = DuckPond.Game.Scripts.Input.InputConsts.MobileButtons;
 using static DuckPond.Engine.Input.ActionElementMap;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>
 /// The game's input map: the two players, the touch controller, and the bindings of every action for the

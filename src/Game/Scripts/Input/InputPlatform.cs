@@ -3,7 +3,10 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Input;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 /// <summary>
 /// The platform component of the input layer: it decides which device is in use, feeds it to the two input

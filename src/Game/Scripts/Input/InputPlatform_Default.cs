@@ -1,6 +1,6 @@
 using DuckPond.Engine.Input;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>
 /// The desktop platform: mouse and keyboard, or a gamepad, with no touch. The phone build never creates it; it is

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Input;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>
 /// The touch platform, the one the phone build creates. It listens to the touch gestures (the mouse is one finger,

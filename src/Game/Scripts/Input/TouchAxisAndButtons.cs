@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Input;
 
 /// <summary>
 /// What the touch platform saw since its last push into the touch controller. Buttons and steps are cleared after

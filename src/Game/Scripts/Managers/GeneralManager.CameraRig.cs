@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Managers;
 
 // The hub's side of the camera rig: following the current duck, the duck point-of-view camera, and the entry
 // points that let a ride carry the camera.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Managers;
 
 // The hub's viewpoints: the list of hotspots (element 0 is the duck view), switching between them, and the
 // flags props switch as puzzles unlock viewpoints.

@@ -4,9 +4,12 @@ using DuckPond.Engine.Networking;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 using DuckPond.Engine.Water;
-using A = DuckPond.Game.InputConsts.Actions;
+using A = DuckPond.Game.Scripts.Input.InputConsts.Actions;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Managers;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 // The per-frame loop: the spawn timer, the game input, clicks on ducks and hotspots, the selection mode and music.
 public sealed partial class GeneralManager

@@ -2,7 +2,7 @@ using System.Collections;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Managers;
 
 // The spawn pool and the spawn timer.
 public sealed partial class GeneralManager

@@ -5,7 +5,7 @@ using DuckPond.Engine.Input;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Managers;
 
 /// <summary>
 /// The hub of a stage scene, one per stage (<see cref="Singleton{T}.I"/>): the duck roster (<see cref="Ducks"/> in

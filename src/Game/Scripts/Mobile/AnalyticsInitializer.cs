@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Mobile;
 
 /// <summary>
 /// Starts the analytics service when it starts. Data collection begins only with the player's consent

@@ -3,7 +3,7 @@ using System.Globalization;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Mobile;
 
 /// <summary>
 /// Asks for the notification permission when it starts and then replaces the pending reminders with two fresh

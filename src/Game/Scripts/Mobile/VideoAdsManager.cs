@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Mobile;
 
 /// <summary>The rewarded-video service. The phone build shows no advertisements: loading and showing do nothing.</summary>
 public sealed class VideoAdsManager : Singleton<VideoAdsManager>

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Water;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Movements;
 
 /// <summary>
 /// The game's floating point: the water's floating point with its full surface check spread over frames (every

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Movements;
 
 /// <summary>Keeps an object that is not a duck upright (yaw only) while a prop holds it.</summary>
 public sealed class ForceStayUpComponent : Component, IForceStayUp

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Movements;
 
 /// <summary>
 /// Tells a duck whether it stands in one of the stage's safe zones: the direct children of the scene object

@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Water;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Movements;
 
 /// <summary>An object that sinks once in the water: half a second after it touches the water, the collider of its second child comes on.</summary>
 public sealed class SinkingDucks : Component, ITriggerHandler

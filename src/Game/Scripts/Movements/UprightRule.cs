@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Movements;
 
 /// <summary>The rotation that keeps only an object's yaw, and the step towards it, shared by ducks and held props.</summary>
 public static class UprightRule

@@ -3,7 +3,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 // The networked template registry, the spawns and the host's relays to the clients.
 public sealed partial class BasicSpawner

@@ -4,7 +4,7 @@ using System.Collections;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 public delegate void OnDuckSpawnedDelegate(DuckManager duck);
 

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>A duck id with its networked template.</summary>
 public sealed class DuckIdRef

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>The application's version text, published as the session property "Version" and compared exactly.</summary>
 public static class GameVersion

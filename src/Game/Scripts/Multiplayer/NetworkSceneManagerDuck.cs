@@ -3,7 +3,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>
 /// The session's scene manager: loads a stage by scene number, from the addressable scene list (numbers from

@@ -2,7 +2,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Sky;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>
 /// The networked object of one peer: spawned by the host when the peer joins, kept across scene loads. Its remote

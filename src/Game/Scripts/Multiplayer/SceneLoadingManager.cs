@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>
 /// Runs the two scene transitions through "Loading", behind the full-screen cover and the loading bar: into a stage

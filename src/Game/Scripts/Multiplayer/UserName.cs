@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Multiplayer;
 
 /// <summary>User names as the session carries them: cut to the capacity of the networked name texts, the same way on every peer.</summary>
 public static class UserName

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>The stored twin of the duck collection (<see cref="DucksFile"/>). Field order is the stream's member order.</summary>
 public sealed class DucksData

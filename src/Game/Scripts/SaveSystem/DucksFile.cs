@@ -1,7 +1,7 @@
 using System.Globalization;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// The duck collection shared by every slot: given names, ducks found, items collected and the per-save puzzle

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>The stored twin of a save slot (<see cref="SaveFile"/>). Field order is the stream's member order.</summary>
 public sealed class GameData

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// Reads the saved records from MS-NRBF streams with the safe record decoder, which builds no objects of its

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// Writes the saved records as MS-NRBF streams, laid out the way the standard .NET binary writer lays them out:

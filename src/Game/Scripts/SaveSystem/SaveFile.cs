@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>The open save slot: one game of the six. Written under "SaveSlot" + slot + ".sav".</summary>
 public sealed class SaveFile : Component

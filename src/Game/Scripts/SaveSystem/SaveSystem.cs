@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// The entry point game code uses to save, load and delete the records. Writes change the in-memory store only;

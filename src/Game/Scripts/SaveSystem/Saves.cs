@@ -1,7 +1,7 @@
 using System.Collections;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// Holds the three records for the whole run and owns the debounced flush of the store. One per World; a second

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>The stored twin of the settings (<see cref="SettingsFile"/>). Field order is the stream's member order.</summary>
 public sealed class SettingsData

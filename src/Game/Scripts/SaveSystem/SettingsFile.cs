@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.SaveSystem;
 
 /// <summary>
 /// The settings record. The values set on the component in the scene are the defaults: <see cref="Load"/> keeps a

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Settings;
 
 /// <summary>Routes every audio source on its object to one of the game's mixer groups when it starts.</summary>
 public sealed class AssignMixer : Component

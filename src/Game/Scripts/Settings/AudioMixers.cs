@@ -1,7 +1,7 @@
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Settings;
 
 /// <summary>
 /// Holds the game's three mixer groups for the whole run (component of the first scene). Every sound source routes

@@ -3,7 +3,10 @@ using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Localization;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Settings;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using SaveSystem = DuckPond.Game.Scripts.SaveSystem.SaveSystem;
 
 /// <summary>
 /// Applies the settings record to the running game: music and effect volumes on the mixer, the duck-name display,

@@ -1,6 +1,9 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using SaveSystem = DuckPond.Game.Scripts.SaveSystem.SaveSystem;
 
 /// <summary>
 /// The manager of the menu scene "Intro" through which every game starts: it turns the menu state (mode, active

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
 
 /// <summary>The description of one stage: its id, its scene, its content pack, where it is offered, its name and picture.</summary>
 public sealed class Stage

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
 
 /// <summary>
 /// The stage list of the menu scene and the stage chosen for the next game. A stage's index in the list is its

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
 
 /// <summary>Maps stage ids to their localized names, for the save-slot rows.</summary>
 public sealed class StageName

@@ -4,7 +4,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
 
 /// <summary>A loading-scene component that loads one stage scene and moves a progress marker along a bar.</summary>
 public sealed class StageRedirect : Component

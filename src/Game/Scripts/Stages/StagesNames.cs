@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.Stages;
 
 /// <summary>One row of <see cref="StageName"/>: a stage id and its localized name key.</summary>
 public sealed class StagesNames

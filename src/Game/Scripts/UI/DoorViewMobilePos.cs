@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.UI;
 
 /// <summary>Puts its object at the phone layout's fixed local position when it starts.</summary>
 public sealed class DoorViewMobilePos : Component

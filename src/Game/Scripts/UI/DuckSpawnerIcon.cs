@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.UI;
 
 /// <summary>
 /// A spawn-counter icon that the game no longer shows: it removes its own object as soon as it is created, so

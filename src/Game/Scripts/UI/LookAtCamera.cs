@@ -2,7 +2,10 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.UI;
+
+// The folder namespace DuckPond.Game.Scripts.Camera hides the engine's Camera from inside DuckPond.Game.Scripts.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 /// <summary>A billboard: mirrored once so its face reads the right way round, then turned to the main camera every frame.</summary>
 public sealed class LookAtCamera : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.UI;
 
 /// <summary>
 /// A typewriter text: one character every 0.05 s of game time (so it stops while the game is paused), then, when

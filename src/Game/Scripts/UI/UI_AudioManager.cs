@@ -2,7 +2,7 @@ using System.Collections;
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Scripts.UI;
 
 /// <summary>
 /// The menus' sound player, found by screens and widgets among their parents. Each of its sounds has a short

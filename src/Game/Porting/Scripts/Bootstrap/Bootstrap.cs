@@ -1,7 +1,10 @@
 using System.Collections;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.Bootstrap;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using User = DuckPond.Game.Porting.Scripts.User.User;
 
 /// <summary>
 /// The start-up object of the first scene; one for the whole run (a later copy removes its own object at once).

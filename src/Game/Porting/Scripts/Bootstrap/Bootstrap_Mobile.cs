@@ -2,7 +2,11 @@ using System.Collections;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.Bootstrap;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using DataInterface = DuckPond.Game.Porting.Scripts.DataInterface.DataInterface;
+using User = DuckPond.Game.Porting.Scripts.User.User;
 
 /// <summary>The phone's platform steps: start the game service, sign the user in, load the store.</summary>
 public sealed class Bootstrap_Mobile : Bootstrap_Platform

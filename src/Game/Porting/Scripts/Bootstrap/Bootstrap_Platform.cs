@@ -1,7 +1,10 @@
 using System.Collections;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.Bootstrap;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using User = DuckPond.Game.Porting.Scripts.User.User;
 
 /// <summary>
 /// Base of the platform start-up components. <see cref="Initialize"/> runs the three platform steps one after

@@ -1,7 +1,7 @@
 using System.Collections;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.Bootstrap;
 
 /// <summary>The splash scene: after 0.1 s of game time it loads the title scene "Intro".</summary>
 public sealed class Logos : Component

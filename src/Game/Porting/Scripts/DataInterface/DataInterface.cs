@@ -1,7 +1,7 @@
 using System.Globalization;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.DataInterface;
 
 /// <summary>
 /// The static facade of the key-value store that every part of the game uses. Until the store is ready

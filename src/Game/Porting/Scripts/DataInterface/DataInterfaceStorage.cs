@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.DataInterface;
 
 /// <summary>
 /// The in-memory store: three separate tables (integers, which also hold the bools as 1 and 0; floats; texts),

@@ -4,7 +4,7 @@ using System.Text;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.DataInterface;
 
 /// <summary>
 /// The phone build's storage backend: the whole store as the UTF-8 text of one cloud saved game, "save". The load

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.DataInterface;
 
 /// <summary>
 /// A storage backend behind <see cref="DataInterface"/>. Keys are texts; values are 32-bit integers, 32-bit

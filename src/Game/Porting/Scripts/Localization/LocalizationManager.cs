@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Localization;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.Localization;
 
 /// <summary>
 /// Kept for the whole run: starts the localisation facility on the game's string tables, maps the device language

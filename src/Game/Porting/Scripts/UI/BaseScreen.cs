@@ -4,7 +4,7 @@ using DuckPond.Engine.Input;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// What every screen is: closed (transparent, inert) until its manager's switch shows it, open until the next

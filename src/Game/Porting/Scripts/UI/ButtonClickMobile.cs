@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>The click sound of a plain button (bound in the scene to its submit).</summary>
 public sealed class ButtonClickMobile : Component

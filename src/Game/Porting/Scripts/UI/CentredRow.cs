@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// Lays its shown children out left to right, each at its own width, <see cref="spacing"/> apart, the whole row

@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The animated close or back button of a screen or popup. Hidden while a controller is in use (the cancel

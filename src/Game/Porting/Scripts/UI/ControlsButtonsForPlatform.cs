@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>A small controller-button glyph that shows only while a controller is in use.</summary>
 public sealed class ControlsButtonsForPlatform : Component

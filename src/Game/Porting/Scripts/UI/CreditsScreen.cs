@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>The credits: a page of names with a back button; no control holds focus on it.</summary>
 public sealed class CreditsScreen : BaseScreen

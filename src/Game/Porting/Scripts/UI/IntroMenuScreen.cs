@@ -2,7 +2,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The title menu. Its buttons, top to bottom, are scene data; at set-up only the first and the third stay

@@ -3,7 +3,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The title scene's bar for a direct stage load: the load fills the first 30 %, then the activation drives the

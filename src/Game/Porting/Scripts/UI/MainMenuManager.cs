@@ -5,7 +5,7 @@ using DuckPond.Engine.Localization;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The screen manager of the title scene "Intro": fades the scene in, shows the title menu, decides when the

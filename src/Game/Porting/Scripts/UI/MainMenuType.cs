@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>Which screen a <see cref="BaseScreen"/> is; the screen manager switches by it.</summary>
 public enum MainMenuType

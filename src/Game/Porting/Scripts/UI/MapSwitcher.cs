@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The row of map buttons on the controls screen: touch, mouse-and-keyboard and controller, with a separator

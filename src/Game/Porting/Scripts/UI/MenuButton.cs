@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>
 /// The look and sounds of a menu button beside its <see cref="Engine.UI.Button"/>, and the report of its selection

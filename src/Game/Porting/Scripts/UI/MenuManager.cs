@@ -5,7 +5,10 @@ using DuckPond.Engine.Services;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
+
+// Folder namespaces of the same name hide these types from inside this namespace tree.
+using DataInterface = DuckPond.Game.Porting.Scripts.DataInterface.DataInterface;
 
 /// <summary>
 /// The screen manager of a scene (<see cref="MainMenuManager"/> on the title, the in-game manager in a stage),

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>One row of the other-games panel: a bordered link whose click opens nothing in this build.</summary>
 public sealed class OtherGameButton : Component, ISelectHandler, IDeselectHandler, IPointerEnterHandler, IPointerExitHandler

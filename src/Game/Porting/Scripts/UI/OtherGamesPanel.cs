@@ -1,6 +1,6 @@
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>The title's panel of links to the maker's other games (its button is hidden, so it never opens).</summary>
 public sealed class OtherGamesPanel : UI_Panel

@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Tweening;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.UI;
 
 /// <summary>The look of one option button in a list of options; its handlers are bound in the scene.</summary>
 public sealed class UI_ButtonOption : Component

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.User;
 
 /// <summary>The signed-in player of the platform layer.</summary>
 public interface IUser

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.User;
 
 /// <summary>Base of the platform users. Nobody sets a name or picture, so every user shows as "Guest".</summary>
 public abstract class User : IUser

@@ -1,4 +1,4 @@
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.User;
 
 /// <summary>The quick-start user: authenticating only marks it signed in.</summary>
 public sealed class User_Default : User

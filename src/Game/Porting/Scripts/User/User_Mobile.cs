@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game;
+namespace DuckPond.Game.Porting.Scripts.User;
 
 /// <summary>The phone's user: signed in through the game service's local user.</summary>
 public sealed class User_Mobile : User

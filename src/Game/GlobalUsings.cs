@@ -1,0 +1,30 @@
+// Every game namespace is open to every file that uses the game: a namespace says where a type lives, not who may
+// see it. Projects that use the game link this file.
+global using DuckPond.Game.Content.Ducks;
+global using DuckPond.Game.Content.Materials;
+global using DuckPond.Game.Content.Menus;
+global using DuckPond.Game.Content.Scenes;
+global using DuckPond.Game.Content.Stages;
+global using DuckPond.Game.Content.Templates;
+global using DuckPond.Game.Placeholders;
+global using DuckPond.Game.Porting.Scripts;
+global using DuckPond.Game.Porting.Scripts.Bootstrap;
+global using DuckPond.Game.Porting.Scripts.DataInterface;
+global using DuckPond.Game.Porting.Scripts.Localization;
+global using DuckPond.Game.Porting.Scripts.UI;
+global using DuckPond.Game.Porting.Scripts.User;
+global using DuckPond.Game.Scripts.Achievements;
+global using DuckPond.Game.Scripts.Camera;
+global using DuckPond.Game.Scripts.DLCs;
+global using DuckPond.Game.Scripts.Duck;
+global using DuckPond.Game.Scripts.DuckSets;
+global using DuckPond.Game.Scripts.Hotspots;
+global using DuckPond.Game.Scripts.Input;
+global using DuckPond.Game.Scripts.Managers;
+global using DuckPond.Game.Scripts.Mobile;
+global using DuckPond.Game.Scripts.Movements;
+global using DuckPond.Game.Scripts.Multiplayer;
+global using DuckPond.Game.Scripts.SaveSystem;
+global using DuckPond.Game.Scripts.Settings;
+global using DuckPond.Game.Scripts.Stages;
+global using DuckPond.Game.Scripts.UI;
