@@ -35,6 +35,8 @@ public sealed class Texture
     public byte[] Pixels { get; }
     /// <summary>Bumped when <see cref="Pixels"/> change, so the window uploads again.</summary>
     public int Version { get; private set; }
+    /// <summary>Set for the image of a render target: the window draws the target's latest frame instead of <see cref="Pixels"/>.</summary>
+    public RenderTarget? renderTarget { get; internal set; }
 
     public Texture(int width, int height, byte[]? pixels = null)
     {
