@@ -16,7 +16,7 @@ namespace DuckPond.Engine.Raylib;
 /// lighting goes to each variant once per frame. Meshes and textures are uploaded once and cached by id.
 /// The engine's world is left-handed; raylib's is right-handed, so X is mirrored on the way in.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
@@ -167,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        DrawQuadBatches(list);
         RL.EndMode3D();
     }
 
@@ -272,7 +273,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Raylib_cs.Mesh Upload(EMesh src)
     {
-        if (_meshes.TryGetValue(src.Id, out var m)) return m;
+        if (_meshes.TryGetValue(src.Id, out var m))
+        {
+            if (src.Version != 0) RefreshDynamic(src, m);
+            return m;
+        }
         int vc = src.Vertices.Length;
         var mesh = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = src.Indices.Length / 3 };
         mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vc * 3 * sizeof(float)));
@@ -296,13 +301,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             mesh.Indices[i + 1] = src.Indices[i + 2];
             mesh.Indices[i + 2] = src.Indices[i + 1];
         }
-        RL.UploadMesh(ref mesh, false);
+        bool dynamic = src.Version != 0 || src.DrawnTriangles >= 0;
+        RL.UploadMesh(ref mesh, dynamic);
         _meshes[src.Id] = mesh;
+        if (dynamic) _meshVersions[src.Id] = src.Version;
         return mesh;
     }
 
     private Texture2D UploadTexture(ETexture t)
     {
+        if (t.renderTarget is { } rt && TargetTexture(rt) is { } drawn) return drawn;
         if (_textures.TryGetValue(t.Id, out var e))
         {
             if (e.version != t.Version)
@@ -391,6 +399,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _overlay?.Dispose();
         _overlay = null;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
+        ReleaseAllTargets();
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();
         foreach (var v in _variants.Values) RL.UnloadShader(v.Shader);

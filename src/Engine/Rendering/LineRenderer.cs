@@ -79,7 +79,11 @@ public sealed class LineRenderer : Component
     {
         int n = _points.Count;
         if (n < 2) return;
-        if (_batch == null || _batch.Capacity < n - 1) _batch = new QuadBatch($"Line of '{name}'", Math.Max(n - 1, 16));
+        if (_batch == null || _batch.Capacity < n - 1)
+        {
+            QuadBatchPool.Return(_batch);
+            _batch = QuadBatchPool.Rent("Line", Math.Max(NextPow2(n - 1), 16));
+        }
         _material ??= new Material(Color.white) { unlit = true, transparent = true, shininess = 0 };
         _material.texture = texture ?? ParticleTextures.SoftDot;
         var m = useWorldSpace || trailTime > 0 ? Matrix4x4.Identity : transform.localToWorldMatrix;
@@ -108,6 +112,14 @@ public sealed class LineRenderer : Component
         }
         b.End();
         list.Batches.Add(new QuadBatchDraw(b.Mesh, _material, Vector3.DistanceSquared(sum / n, eye), additive));
+    }
+
+    private static int NextPow2(int v) { int p = 1; while (p < v) p <<= 1; return p; }
+
+    protected internal override void OnDestroy()
+    {
+        QuadBatchPool.Return(_batch);
+        _batch = null;
     }
 
     internal static void FillAll(DrawList list, Vector3 eye)

@@ -72,12 +72,19 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnDisable() => s_emitters.Value.Remove(this);
 
+    protected internal override void OnDestroy()
+    {
+        QuadBatchPool.Return(_batch);
+        _batch = null;
+    }
+
     private void Allocate(int n)
     {
         _pos = new Vector3[n]; _vel = new Vector3[n];
         _age = new float[n]; _life = new float[n]; _size = new float[n]; _rot = new float[n]; _spin = new float[n];
         _color = new Color[n];
         _count = 0;
+        QuadBatchPool.Return(_batch);
         _batch = null;
     }
 
@@ -277,7 +284,7 @@ public sealed class ParticleEmitter : Component
     {
         if (_count == 0) return;
         var s = _settings;
-        _batch ??= new QuadBatch($"Particles of '{name}'", _pos.Length);
+        _batch ??= QuadBatchPool.Rent("Particles", _pos.Length);
         _material ??= new Material(Color.white)
         {
             texture = s.texture ?? ParticleTextures.SoftDot,
