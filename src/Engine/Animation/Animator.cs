@@ -32,9 +32,10 @@ public sealed class Animator : Component
     private AnimatorTransition? _transition;
     private float _fadeElapsed, _fadeDuration;
     private int _serial;
-    private readonly AnimatorBindings _bindings;
+    private AnimatorBindings? _ownBindings;
 
-    public Animator() => _bindings = new AnimatorBindings(this);
+    // A copied animator (a spawned template) starts with the original's fields: it binds its own hierarchy.
+    private AnimatorBindings _bindings => _ownBindings?.Owner == this ? _ownBindings : (_ownBindings = new AnimatorBindings(this));
 
     /// <summary>Multiplies every state's speed (0 freezes the animator in place).</summary>
     public float speed { get; set; } = 1f;

@@ -36,6 +36,8 @@ internal sealed class AnimatorBindings
 
     public AnimatorBindings(Animator owner) => _owner = owner;
 
+    public Animator Owner => _owner;
+
     public void Clear()
     {
         _byTrack.Clear();

@@ -34,6 +34,16 @@ public sealed class BlendShapeRenderer : Component
 
     public int blendShapeCount => _shapes.Count;
 
+    protected internal override void Awake()
+    {
+        // A copy of a template starts with the template's deformed mesh: it deforms a copy of its own.
+        if (_shared == null) return;
+        _deformed = _shared.Copy(_shared.Name + " (blended)");
+        var r = GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
+        r.mesh = _deformed;
+        _dirty = true;
+    }
+
     public void AddBlendShape(BlendShape shape)
     {
         if (_shared == null) throw new InvalidOperationException($"'{name}': set sharedMesh before adding blend shapes.");

@@ -36,6 +36,9 @@ public sealed class LineRenderer : Component
 
     internal static List<LineRenderer>? Active => s_lines.ValueOrDefault;
 
+    // A copy of a template starts with the template's batch: it must draw through its own.
+    protected internal override void Awake() => _batch = null;
+
     protected internal override void OnEnable() => s_lines.Value.Add(this);
     protected internal override void OnDisable() => s_lines.Value.Remove(this);
 
@@ -85,7 +88,7 @@ public sealed class LineRenderer : Component
             _batch = QuadBatchPool.Rent("Line", Math.Max(NextPow2(n - 1), 16));
         }
         _material ??= new Material(Color.white) { unlit = true, transparent = true, shininess = 0 };
-        _material.texture = texture ?? ParticleTextures.SoftDot;
+        _material.texture = texture ?? ParticleTextures.Band;
         var m = useWorldSpace || trailTime > 0 ? Matrix4x4.Identity : transform.localToWorldMatrix;
         var b = _batch;
         b.Begin();

@@ -28,7 +28,7 @@ public sealed class ParticleEmitter : Component
     private QuadBatch? _batch;
     private Material? _material;
 
-    /// <summary>Starts playing when the object first becomes active.</summary>
+    /// <summary>Starts playing when the emitter starts (before its object's first update), unless played already.</summary>
     public bool playOnAwake { get; set; } = true;
     public ParticleStopAction stopAction { get; set; }
     /// <summary>Runs on real time (menus) instead of game time.</summary>
@@ -60,8 +60,15 @@ public sealed class ParticleEmitter : Component
     protected internal override void Awake()
     {
         _seed = (uint)world.Rng.Range(1, int.MaxValue);
+        // A copy of a template starts with the template's batch: it must draw through its own.
+        _batch = null;
         if (_pos.Length != _settings.maxParticles) Allocate(_settings.maxParticles);
-        if (playOnAwake) PlaySelf();
+    }
+
+    // At start rather than at creation, so that code which adds the emitter and then sets it up plays what it set.
+    protected internal override void Start()
+    {
+        if (playOnAwake && !_ran) PlaySelf();
     }
 
     protected internal override void OnEnable()

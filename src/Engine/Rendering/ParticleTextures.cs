@@ -25,6 +25,7 @@ public static class ParticleTextures
         float core = MathF.Max(0, 1 - R(x, y) / 0.35f);
         return MathF.Min(1, star + core * core);
     }));
+    private static readonly Lazy<Texture> s_band = new(() => Paint((x, y) => Smooth(1 - MathF.Abs(x)) * Smooth(MathF.Min(1, (1 - MathF.Abs(x)) * 1.5f))));
     private static readonly Lazy<Texture> s_drop = new(() => Paint((x, y) => Smooth(MathF.Min(1, (1 - R(x, y)) * 4))));
 
     public static Texture SoftDot => s_soft.Value;
@@ -32,6 +33,8 @@ public static class ParticleTextures
     public static Texture Ring => s_ring.Value;
     public static Texture Sparkle => s_sparkle.Value;
     public static Texture Drop => s_drop.Value;
+    /// <summary>Soft across its width, even along its length: the default picture of lines and trails.</summary>
+    public static Texture Band => s_band.Value;
 
     private static float R(float x, float y) => MathF.Sqrt(x * x + y * y);
     private static float Smooth(float t) { t = Math.Clamp(t, 0, 1); return t * t * (3 - 2 * t); }

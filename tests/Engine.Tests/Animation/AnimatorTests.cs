@@ -191,13 +191,13 @@ public class AnimatorTests
         a.runtimeAnimatorController = AnimatorController.Of("All", clip);
 
         t.Host.RunFor(0.75f);
-        Assert.Equal(1.5f, lid.transform.localPosition.Y, 1);
+        Assert.Equal(1.5f, lid.transform.localPosition.Y, 0.02f);
         Assert.InRange(lid.transform.localEulerAngles.Y, 67f, 68f);
         Assert.True(flag.activeSelf);
-        Assert.Equal(0.75f, lid.GetComponent<MeshRenderer>()!.material.color.r, 1);
+        Assert.Equal(0.75f, lid.GetComponent<MeshRenderer>()!.material.color.r, 0.02f);
         Assert.Equal(Color.gray, shared.color);          // the animated renderer got its own material
-        Assert.Equal(3f, light.intensity, 1);
-        Assert.Equal(75f, blend.GetBlendShapeWeight(0), 0);
+        Assert.Equal(3f, light.intensity, 0.05f);
+        Assert.Equal(75f, blend.GetBlendShapeWeight(0), 0.5f);
     }
 
     [Fact]
