@@ -16,11 +16,11 @@ internal static class Gallery
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.52f);
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 50;
+        cam.fieldOfView = 56;
         cam.clearColor = new Color(0.16f, 0.2f, 0.32f);
         cam.skyTopColor = new Color(0.05f, 0.07f, 0.16f);
-        camObj.transform.position = new Vector3(0, 7.2f, -11.5f);
-        camObj.transform.LookAt(new Vector3(0, 0.9f, 1.6f));
+        camObj.transform.position = new Vector3(0, 5.6f, -9.2f);
+        camObj.transform.LookAt(new Vector3(0, 1.0f, 1.4f));
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.intensity = 0.9f;
@@ -71,10 +71,10 @@ internal static class Gallery
         {
             case ParticleLook.Snow:
             case ParticleLook.Rain:
-                settings = look == ParticleLook.Snow ? ParticleLooks.Snow(new Vector3(1.6f, 0.2f, 1.6f), 3f) : ParticleLooks.Rain(new Vector3(1.6f, 0.2f, 1.6f), 2f);
+                settings = look == ParticleLook.Snow ? ParticleLooks.Snow(new Vector3(1.6f, 0.2f, 1.6f), 14f) : ParticleLooks.Rain(new Vector3(1.6f, 0.2f, 1.6f), 24f);
                 // Short falls for a small cell: they start 2.6 m up and die at the plinth.
-                settings.lifetimeMin = settings.lifetimeMax = look == ParticleLook.Rain ? 0.21f : 3.2f;
-                local = new Vector3(0, 2.6f, 0);
+                settings.lifetimeMin = settings.lifetimeMax = look == ParticleLook.Rain ? 0.11f : 1.6f;
+                local = new Vector3(0, 1.5f, 0);
                 break;
             case ParticleLook.WaterJet:
                 settings.speedMin = 4.2f; settings.speedMax = 4.6f;
@@ -90,7 +90,7 @@ internal static class Gallery
         e.playOnAwake = false;
         e.settings = settings;
         e.Play();
-        if (!settings.loop) o.AddComponent<Replay>().every = look == ParticleLook.Confetti ? 2.4f : 1.1f;
+        if (!settings.loop) o.AddComponent<Replay>().every = look == ParticleLook.Confetti ? 1.7f : 1.1f;
     }
 
     private static void Beam(Vector3 at)
@@ -212,7 +212,9 @@ internal sealed class Replay : Component
         _t += world.Time.deltaTime;
         if (_t < every) return;
         _t = 0;
-        GetComponent<ParticleEmitter>()!.Play();
+        var e = GetComponent<ParticleEmitter>()!;
+        e.Stop();
+        e.Play();
     }
 }
 
@@ -243,3 +245,4 @@ internal sealed class BoxSurprise : Component
 
     public void Surprise() => confetti?.Play();
 }
+

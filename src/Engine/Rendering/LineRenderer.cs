@@ -69,7 +69,8 @@ public sealed class LineRenderer : Component
         while (drop < _born.Count && now - _born[drop] > trailTime) drop++;
         if (drop > 0) { _points.RemoveRange(0, drop); _born.RemoveRange(0, drop); }
         var here = transform.position;
-        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1], here) >= minVertexDistance * minVertexDistance)
+        // The last point is the head that follows the object; it is left behind once it is far enough from the one before.
+        if (_points.Count < 2 || Vector3.DistanceSquared(_points[^2], here) >= minVertexDistance * minVertexDistance)
         {
             if (_points.Count >= MaxPoints) { _points.RemoveAt(0); _born.RemoveAt(0); }
             _points.Add(here);

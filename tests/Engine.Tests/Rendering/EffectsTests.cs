@@ -123,6 +123,14 @@ public class EffectsTests
         }
         Assert.InRange(trail.positionCount, 28, 32);     // half a second of points
         Assert.Equal(o.transform.position, trail.GetPosition(trail.positionCount - 1));
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(5, 2, -10);
+        var list = new DrawList();
+        RenderSystem.Of(t.World).FillFrom(t.World, list, cam, 1280, 720, labels: false);
+        var ribbon = Assert.Single(list.Batches).Mesh;
+        Assert.Equal((trail.positionCount - 1) * 2, ribbon.DrawnTriangles);
+        Assert.True(Vector3.Distance(ribbon.Vertices[(trail.positionCount - 2) * 4 + 2], ribbon.Vertices[(trail.positionCount - 2) * 4 + 3]) > 0.05f);
+        Assert.True(ribbon.Colors![(trail.positionCount - 2) * 4 + 2].a > 0.9f);   // the newest end is the brightest
     }
 
     [Fact]
