@@ -235,3 +235,43 @@ public class AnimatorTests
         Assert.Equal(2f, steps.Evaluate(1f));
     }
 }
+
+public class AnimationClipDataTests
+{
+    [Fact]
+    public void A_clip_file_gives_tracks_and_events_that_play_like_built_ones()
+    {
+        const string json = """
+            { "clips": [ { "name": "Open", "length": 1,
+                "tracks": [ { "path": "Lid", "property": "Position", "keys": [[0, 0,0,0], [1, 0,2,0]] },
+                            { "path": "Lid", "property": "Active", "keys": [[0, 1], [0.5, 0]] } ],
+                "events": [ { "time": 0.25, "function": "Say", "argument": "open" } ] } ] }
+            """;
+        var clips = AnimationClipData.Parse(json, "door.json");
+        using var t = new TestWorld();
+        var o = new SceneObject("Door");
+        var lid = new SceneObject("Lid", o.transform);
+        var log = o.AddComponent<EventLog>();
+        o.AddComponent<Animator>().runtimeAnimatorController = AnimatorController.Of("Door", clips.ToArray());
+        t.Host.RunFor(0.4f);
+        Assert.Equal(0.8f, lid.transform.localPosition.Y, 0.05f);
+        Assert.True(lid.activeSelf);
+        t.Host.RunFor(0.2f);
+        Assert.False(lid.activeSelf);
+        Assert.Equal(new[] { "Say open" }, log.Calls);
+    }
+
+    [Theory]
+    [InlineData("{", "not valid JSON")]
+    [InlineData("""{ "clips": [ { "loop": true } ] }""", "needs a \"name\"")]
+    [InlineData("""{ "clips": [ { "name": "A", "tracks": [ { "property": "Wobble", "keys": [[0, 1]] } ] } ] }""", "unknown property 'Wobble'")]
+    [InlineData("""{ "clips": [ { "name": "A", "tracks": [ { "property": "Position", "keys": [[0, 1]] } ] } ] }""", "clip 0 'A', track 0, key 0")]
+    [InlineData("""{ "clips": [ { "name": "A", "events": [ { "time": -1, "function": "X" } ] } ] }""", "event 0")]
+    [InlineData("""{ "clips": [ { "name": "A", "tracks": [ { "property": "Float", "member": "nodot", "keys": [[0, 1]] } ] } ] }""", "Type.property")]
+    public void A_bad_clip_file_is_refused_with_a_message_naming_the_fault(string json, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => AnimationClipData.Parse(json, "door.json"));
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("door.json", e.Message);
+    }
+}
