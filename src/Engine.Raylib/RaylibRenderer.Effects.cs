@@ -69,6 +69,7 @@ public sealed unsafe partial class RaylibRenderer : ITargetRenderer
         var v = VariantOf(LitFeatures.Unlit | LitFeatures.Textured);
         UseFrameLighting(v);
         if (v.Emission >= 0 && v.LastEmission != Vector3.Zero) { RL.SetShaderValue(v.Shader, v.Emission, Vector3.Zero, ShaderUniformDataType.Vec3); v.LastEmission = Vector3.Zero; }
+        SetUv(v, new Vector4(1, 1, 0, 0));
         _material.Shader = v.Shader;
         bool additive = false;
         foreach (int i in _batchOrder)
@@ -93,6 +94,13 @@ public sealed unsafe partial class RaylibRenderer : ITargetRenderer
         if (additive) RL.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private static void SetUv(Variant v, Vector4 uv)
+    {
+        if (v.UvTransform < 0 || uv == v.LastUv) return;
+        RL.SetShaderValue(v.Shader, v.UvTransform, uv, ShaderUniformDataType.Vec4);
+        v.LastUv = uv;
     }
 
     private Texture2D? TargetTexture(RenderTarget rt)

@@ -27,11 +27,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         public Shader Shader;
         public int Emission, Shininess, SunL, SunColor, Ambient, ViewPos, PointPos, PointColor, PointInvRange,
-            FogColor, FogDensity, Wave, Time;
+            FogColor, FogDensity, Wave, Time, UvTransform;
         /// <summary>The frame whose scene-wide uniforms (sun, ambient, lights, fog) it holds.</summary>
         public int Frame = -1;
         public Vector3 LastEmission = new(float.NaN);
         public float LastShininess = float.NaN, LastWave = float.NaN;
+        public Vector4 LastUv = new(float.NaN);
     }
 
     // Keyed by the features and, for point-lit variants, the number of point lights compiled in.
@@ -101,6 +102,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             FogDensity = RL.GetShaderLocation(sh, "fogDensity"),
             Wave = RL.GetShaderLocation(sh, "waveAmp"),
             Time = RL.GetShaderLocation(sh, "time"),
+            UvTransform = RL.GetShaderLocation(sh, "uvTransform"),
         };
         _variants[(f, points)] = v;
         return v;
@@ -257,6 +259,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (v.Emission >= 0 && emission != v.LastEmission) { SetVec3(sh, v.Emission, emission); v.LastEmission = emission; }
         if (v.Shininess >= 0 && m.shininess != v.LastShininess) { RL.SetShaderValue(sh, v.Shininess, m.shininess, ShaderUniformDataType.Float); v.LastShininess = m.shininess; }
         if (v.Wave >= 0 && m.waveAmplitude != v.LastWave) { RL.SetShaderValue(sh, v.Wave, m.waveAmplitude, ShaderUniformDataType.Float); v.LastWave = m.waveAmplitude; }
+        SetUv(v, new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y));
         _material.Shader = sh;
         _material.Maps[0].Color = ToRl(m.color);
         _material.Maps[0].Texture = m.texture != null ? UploadTexture(m.texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

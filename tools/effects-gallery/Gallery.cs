@@ -8,7 +8,7 @@ namespace DuckPond.Tools.EffectsGallery;
 /// <summary>Builds the gallery scene: three rows of plinths, the particle looks at the back, the other effects in front.</summary>
 internal static class Gallery
 {
-    private const float Spacing = 2.7f;
+    private const float Spacing = 2.5f;
     private static readonly Color Plinth = new(0.32f, 0.34f, 0.4f);
 
     public static void Build()
@@ -19,8 +19,8 @@ internal static class Gallery
         cam.fieldOfView = 56;
         cam.clearColor = new Color(0.16f, 0.2f, 0.32f);
         cam.skyTopColor = new Color(0.05f, 0.07f, 0.16f);
-        camObj.transform.position = new Vector3(0, 5.6f, -9.2f);
-        camObj.transform.LookAt(new Vector3(0, 1.0f, 1.4f));
+        camObj.transform.position = new Vector3(0, 4.3f, -7.6f);
+        camObj.transform.LookAt(new Vector3(0, 0.75f, 1.7f));
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.intensity = 0.9f;
@@ -78,6 +78,9 @@ internal static class Gallery
                 break;
             case ParticleLook.WaterJet:
                 settings.speedMin = 4.2f; settings.speedMax = 4.6f;
+                break;
+            case ParticleLook.Confetti:
+                settings.speedMin = 2.5f; settings.speedMax = 4f;
                 break;
             case ParticleLook.Bubbles:
                 local = new Vector3(0, 0.7f, 0);

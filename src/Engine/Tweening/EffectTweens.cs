@@ -24,4 +24,8 @@ public static class EffectTweens
             "_EmissionColor" => Tweens.To(() => m.emission, v => m.emission = v, to, duration, m),
             _ => throw new ArgumentException($"Material property '{property}' cannot be tweened (\"_Color\" or \"_EmissionColor\")."),
         };
+
+    /// <summary>Moves where the material's texture starts (the "_MainTex" offset): a face sheet's next face.</summary>
+    public static Tweener<Vector2> TweenTextureOffset(this Material m, Vector2 to, float duration)
+        => Tweens.To(() => m.textureOffset, v => m.textureOffset = v, to, duration, m);
 }

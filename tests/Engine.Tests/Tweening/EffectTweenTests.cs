@@ -44,5 +44,8 @@ public class EffectTweenTests
         t.Host.RunFor(0.6f);
         Assert.Equal(Color.white, m.emission);
         Assert.Throws<ArgumentException>(() => m.TweenColor(Color.white, 1, "_MainTex"));
+        m.TweenTextureOffset(new Vector2(0.25f, 0), 0.2f);
+        t.Host.RunFor(0.3f);
+        Assert.Equal(new Vector2(0.25f, 0), m.textureOffset);
     }
 }
