@@ -8,79 +8,88 @@ namespace DuckPond.Bench;
 
 /// <summary>
 /// The cost of effects on the headless host: one frame of a World with 30 playing emitters (10 fires, 10 splashes
-/// played again each second, 10 rain areas), against the same World without them (<see cref="Emitters"/> = 0);
-/// and the processor side of drawing them: writing every emitter's camera-facing quads into the draw list.
-/// The frame budget is 16.7 ms (60 fps); the report's Ratio column is each row against the empty frame.
+/// played again each second, 10 rain areas of 16 × 16 m), against one frame of the same World without them (the
+/// baseline: the Ratio column); and the processor side of drawing them, writing every emitter's camera-facing
+/// quads into the draw list. The frame budget is 16.7 ms (60 fps).
 /// Run: dotnet run -c Release --project bench -- --filter '*ParticleFrameBench*'
 /// </summary>
 [MemoryDiagnoser]
 public class ParticleFrameBench
 {
-    [Params(0, 30)]
-    public int Emitters;
+    private sealed class Pond
+    {
+        public string Dir = "";
+        public World World = null!;
+        public HeadlessHost Host = null!;
+        public Camera Camera = null!;
+    }
 
-    private string _dir = "";
-    private World _world = null!;
-    private HeadlessHost _host = null!;
-    private Camera _camera = null!;
+    private Pond _empty = null!, _busy = null!;
     private readonly DrawList _list = new();
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "duckpond-bench-" + Guid.NewGuid().ToString("N"));
-        _world = new World(_dir, seed: 1);
-        _world.Log.ToStderr = false;
-        _host = new HeadlessHost(_world);
+        _empty = Make(0);
+        _busy = Make(30);
+        _busy.World.Enter();
+        Console.WriteLine($"// 30 emitters: {ParticleUpdateSystem.Of(_busy.World).LiveParticles} live particles");
+    }
+
+    private static Pond Make(int emitters)
+    {
+        var p = new Pond { Dir = Path.Combine(Path.GetTempPath(), "duckpond-bench-" + Guid.NewGuid().ToString("N")) };
+        p.World = new World(p.Dir, seed: 1);
+        p.World.Log.ToStderr = false;
+        p.Host = new HeadlessHost(p.World);
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-        _camera = cam.AddComponent<Camera>();
+        p.Camera = cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 8, -20);
         cam.transform.LookAt(Vector3.Zero);
         var looks = new[] { ParticleLook.Flame, ParticleLook.Splash, ParticleLook.Rain };
-        for (int i = 0; i < Emitters; i++)
+        for (int i = 0; i < emitters; i++)
         {
             var look = looks[i % 3];
             var holder = new SceneObject("Holder " + i);
             holder.transform.position = new Vector3(i % 6 * 4 - 10, look == ParticleLook.Rain ? 10 : 0, i / 6 * 4 - 8);
             var e = ParticleLooks.AddTo(holder.transform, look);
-            if (look == ParticleLook.Splash) e.settings = Looping(e.settings);
+            if (look == ParticleLook.Splash)
+            {
+                // A splash every second, as ducks keep landing.
+                var s = e.settings.Clone();
+                s.loop = true;
+                s.duration = 1f;
+                e.settings = s;
+                e.Play();
+            }
         }
-        _host.RunFor(2f);
+        p.Host.RunFor(2f);
+        return p;
     }
 
-    // A splash every second, as ducks keep landing.
-    private static ParticleSettings Looping(ParticleSettings s)
-    {
-        s = s.Clone();
-        s.loop = true;
-        s.duration = 1f;
-        return s;
-    }
+    [Benchmark(Baseline = true, Description = "headless frame, no emitters")]
+    public void EmptyFrame() => _empty.Host.Step();
 
-    /// <summary>Particles alive in the scene (printed once, for the report).</summary>
-    public int Live => ParticleUpdateSystem.Of(_world).LiveParticles;
+    [Benchmark(Description = "headless frame, 30 emitters")]
+    public void BusyFrame() => _busy.Host.Step();
 
-    [Benchmark(Baseline = true, Description = "headless frame")]
-    public void Frame()
+    [Benchmark(Description = "draw list of the 30 emitters")]
+    public int FillDrawList()
     {
-        _host.Step();
-        _frame++;
-    }
-
-    [Benchmark(Description = "fill the draw list")]
-    public int Fill()
-    {
-        RenderSystem.Of(_world).FillFrom(_world, _list, _camera, 1280, 720, labels: false);
+        if (World.CurrentOrNull != _busy.World) _busy.World.Enter();
+        RenderSystem.Of(_busy.World).FillFrom(_busy.World, _list, _busy.Camera, 1280, 720, labels: false);
         return _list.Batches.Count;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// {Emitters} emitters, {Live} live particles after {_frame} frames");
-        _host.Dispose();
-        World.Exit();
-        try { Directory.Delete(_dir, true); } catch { }
+        foreach (var p in new[] { _empty, _busy })
+        {
+            p.World.Enter();
+            p.Host.Dispose();
+            World.Exit();
+            try { Directory.Delete(p.Dir, true); } catch { }
+        }
     }
 }

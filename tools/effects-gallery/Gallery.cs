@@ -249,3 +249,29 @@ internal sealed class BoxSurprise : Component
     public void Surprise() => confetti?.Play();
 }
 
+
+/// <summary>At a given frame, takes a photo of the main camera's view through a render target and saves it.</summary>
+internal sealed class Photographer : Component
+{
+    private int _frame;
+    private string _path = "";
+
+    public void Setup(int frame, string path) { _frame = frame; _path = path; }
+
+    protected override void LateUpdate()
+    {
+        if (world.Time.frameCount != _frame || Camera.main is not { } main) return;
+        var o = new SceneObject("Photo camera");
+        o.transform.SetPositionAndRotation(main.transform.position, main.transform.rotation);
+        var cam = o.AddComponent<Camera>();
+        cam.fieldOfView = main.fieldOfView;
+        cam.clearColor = main.clearColor;
+        cam.skyTopColor = main.skyTopColor;
+        using var rt = new RenderTarget(2560, 1440);
+        rt.Render(cam);
+        if (File.Exists(_path)) File.Delete(_path);
+        rt.SavePng(_path, alpha: false);
+        world.Log.Info($"Photo saved: {_path}");
+        SceneObject.Destroy(o);
+    }
+}

@@ -29,12 +29,16 @@ public static class ParticleLooks
 
     /// <summary>A child object named <paramref name="name"/> (or the look's name) carrying an emitter of <paramref name="look"/>.</summary>
     public static ParticleEmitter AddTo(Transform parent, ParticleLook look, Vector3 localPosition = default, string? name = null, bool play = true)
+        => AddTo(parent, Of(look), localPosition, name ?? look.ToString(), play);
+
+    /// <summary>A child object carrying an emitter of <paramref name="settings"/> (e.g. <c>Rain(area, amount)</c>).</summary>
+    public static ParticleEmitter AddTo(Transform parent, ParticleSettings settings, Vector3 localPosition, string name, bool play = true)
     {
-        var o = new SceneObject(name ?? look.ToString(), parent);
+        var o = new SceneObject(name, parent);
         o.transform.localPosition = localPosition;
         var e = o.AddComponent<ParticleEmitter>();
         e.playOnAwake = false;
-        e.settings = Of(look);
+        e.settings = settings;
         if (play) e.Play();
         return e;
     }
