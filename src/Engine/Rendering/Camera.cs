@@ -22,6 +22,8 @@ public sealed class Camera : Component
     public float depth { get; set; }
     /// <summary>When set, the camera draws into this image every frame (a screen in the scene) instead of the window.</summary>
     public RenderTarget? targetTexture { get; set; }
+    /// <summary>Whether this camera's image follows <see cref="ScalableBufferManager"/>'s buffer size.</summary>
+    public bool allowDynamicResolution { get; set; }
 
     internal static List<Camera>? All => s_cameras.ValueOrDefault;
 
