@@ -255,8 +255,9 @@ internal sealed class Photographer : Component
 {
     private int _frame;
     private string _path = "";
+    private int _w, _h;
 
-    public void Setup(int frame, string path) { _frame = frame; _path = path; }
+    public void Setup(int frame, string path, int width, int height) { _frame = frame; _path = path; _w = width; _h = height; }
 
     protected override void LateUpdate()
     {
@@ -267,7 +268,7 @@ internal sealed class Photographer : Component
         cam.fieldOfView = main.fieldOfView;
         cam.clearColor = main.clearColor;
         cam.skyTopColor = main.skyTopColor;
-        using var rt = new RenderTarget(2560, 1440);
+        using var rt = new RenderTarget(_w, _h);
         rt.Render(cam);
         if (File.Exists(_path)) File.Delete(_path);
         rt.SavePng(_path, alpha: false);
