@@ -20,7 +20,12 @@ public sealed class NetworkedAnimator : NetworkedBehaviour
     /// <summary>Template data: the animator relayed; the object's own when not set.</summary>
     public Animator? Animator;
 
+    /// <summary>Real seconds between two answers to late joiners: requests in between share the next answer.</summary>
+    public const float StateAnswerInterval = 0.2f;
+
     private int _publishedVersion = -1;
+    private bool _answerPending;
+    private float _lastAnswer = float.NegativeInfinity;
     private bool _synced;
     private bool _warnedFull;
 
@@ -47,7 +52,16 @@ public sealed class NetworkedAnimator : NetworkedBehaviour
 
     protected internal override void LateUpdate()
     {
-        if (IsSpawned && HasStateAuthority) Publish();
+        if (!IsSpawned || !HasStateAuthority) return;
+        Publish();
+        float now = world.Time.unscaledTime;
+        if (_answerPending && now - _lastAnswer >= StateAnswerInterval && Target is { } a)
+        {
+            _answerPending = false;
+            _lastAnswer = now;
+            var s = a.GetCurrentAnimatorStateInfo(0);
+            if (s.name != null) SendRpc(nameof(RPC_SyncState), s.name, s.normalizedTime);
+        }
     }
 
     // ---- the host's operations ----------------------------------------------------------------------------
@@ -125,13 +139,15 @@ public sealed class NetworkedAnimator : NetworkedBehaviour
         if (a?.runtimeAnimatorController?.FindParameter(trigger) is { type: AnimatorParameterType.Trigger }) a.SetTrigger(trigger);
     }
 
+    /// <summary>
+    /// A joining client asks for the state. Answered at the host's next late update, at most every
+    /// <see cref="StateAnswerInterval"/> seconds, to every client at once: a peer repeating the request cannot
+    /// make the host flood the others.
+    /// </summary>
     [Rpc]
     public void RPC_RequestState()
     {
-        if (!HasStateAuthority || Target is not { } a) return;
-        var s = a.GetCurrentAnimatorStateInfo(0);
-        if (s.name == null) return;
-        SendRpc(nameof(RPC_SyncState), s.name, s.normalizedTime);
+        if (HasStateAuthority) _answerPending = true;
     }
 
     [Rpc]

@@ -83,4 +83,25 @@ public sealed class NetworkedAnimatorTests : IDisposable
         float lateT = OnDoor(_b, door, (_, a) => a.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Assert.InRange(lateT, hostT - 0.05f, hostT + 0.01f);
     }
+
+    [Fact]
+    public void A_trigger_call_a_client_sends_itself_is_followed_by_nobody()
+    {
+        _host.Host(_c.Directory);
+        _c.Step(2);
+        _a.Join(_c.Directory);
+        _b.Join(_c.Directory);
+        Assert.True(_c.RunUntil(() => _a.Read(r => r.IsLive) && _b.Read(r => r.IsLive)));
+        uint door = _host.Thread.Run(() => _host.Runner.Spawn(_door[_host], Vector3.Zero, Quaternion.Identity)!.Id);
+        Assert.True(_c.RunUntil(() => _a.Has(door) && _b.Has(door)));
+        OnDoor(_host, door, (n, _) => { n.SetBool("isOn", true); return 0; });
+        Assert.True(_c.RunUntil(() => OnDoor(_b, door, (_, a) => State(a) == "On") && OnDoor(_a, door, (_, a) => State(a) == "On")));
+
+        // A modified client sends the relay's own call; the host relays it, naming the client, and B ignores it.
+        var send = typeof(NetworkedBehaviour).GetMethod("SendRpc", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        OnDoor(_a, door, (n, _) => send.Invoke(n, new object[] { nameof(NetworkedAnimator.RPC_SetTrigger), new object?[] { "Kick" } }));
+        _c.Step(30);
+        Assert.Equal("On", OnDoor(_b, door, (_, a) => State(a)));
+        Assert.Equal("On", OnDoor(_host, door, (_, a) => State(a)));
+    }
 }
