@@ -1,7 +1,8 @@
 // The effects gallery: every ready particle look, a beam, a trail, a blend shape, an animator and a screen fed by
 // a second camera, each on its own plinth with its name, in a real window. Saves a screenshot of the last frame,
 // and with --photo a 2560×1440 picture of the same view drawn by a second camera into a render target (no alpha).
-//   dotnet run --project tools/effects-gallery -- [--frames N] [--screenshot FILE] [--photo FILE] [--photo-size WxH]
+// With --unpaced the frames run as fast as they draw and the average frame time is printed.
+//   dotnet run --project tools/effects-gallery -- [--frames N] [--screenshot FILE] [--photo FILE] [--photo-size WxH] [--unpaced]
 using System.Numerics;
 using DuckPond.Engine.Animation;
 using DuckPond.Engine.Core;
@@ -12,6 +13,7 @@ using DuckPond.Tools.EffectsGallery;
 int frames = 150;
 string? shot = null, photo = null;
 int photoW = 2560, photoH = 1440;
+bool unpaced = args.Contains("--unpaced");
 for (int i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--frames" && int.TryParse(args[i + 1], out var f)) frames = Math.Max(1, f);
@@ -27,4 +29,8 @@ world.Scenes.Register("Gallery", _ => Gallery.Build());
 world.Scenes.LoadSceneNow("Gallery");
 using var window = new WindowHost(world, 1280, 720, "Duck Pond effects gallery");
 if (photo != null) new SceneObject("Photographer").AddComponent<Photographer>().Setup(frames - 1, photo, photoW, photoH);
-return window.Run(frames, shot) > 0 ? 0 : 1;
+if (unpaced) window.TargetFps = 0;
+var clock = System.Diagnostics.Stopwatch.StartNew();
+int ran = window.Run(frames, shot);
+if (unpaced) Console.WriteLine($"{ran} frames, {clock.Elapsed.TotalMilliseconds / Math.Max(1, ran):0.00} ms a frame, {ParticleUpdateSystem.Of(world).LiveParticles} live particles");
+return ran > 0 ? 0 : 1;
