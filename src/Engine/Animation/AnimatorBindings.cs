@@ -18,6 +18,7 @@ internal sealed class AnimatorBindings
         public Transform? Transform;
         public SceneObject? Object;
         public MeshRenderer? Renderer;
+        public Material? Own;
         public BlendShapeRenderer? Blend;
         public Action<float>? Setter;
         public int Index;
@@ -111,7 +112,7 @@ internal sealed class AnimatorBindings
             case ClipProperty.Emission:
                 bd.Renderer = target.sceneObject.GetComponent<MeshRenderer>();
                 if (bd.Renderer == null) { _owner.Warn($"clip '{clip.name}' animates the colour of '{target.sceneObject.name}', which has no mesh renderer."); return bd; }
-                bd.Renderer.material = bd.Renderer.material.Clone();
+                bd.Renderer.material = bd.Own = bd.Renderer.material.Clone();
                 break;
             case ClipProperty.BlendShape:
                 bd.Blend = target.sceneObject.GetComponent<BlendShapeRenderer>();
@@ -165,8 +166,9 @@ internal sealed class AnimatorBindings
                 bool on = v[0] > 0.5f;
                 if (bd.Object!.activeSelf != on && !bd.Object.IsDestroyed) bd.Object.SetActive(on);
                 break;
-            case ClipProperty.Color: bd.Renderer!.material.color = new Color(v[0], v[1], v[2], v[3]); break;
-            case ClipProperty.Emission: bd.Renderer!.material.emission = new Color(v[0], v[1], v[2]); break;
+            // Only the copy made at binding: a material the game put on the renderer since is left as it is.
+            case ClipProperty.Color: if (bd.Renderer!.material == bd.Own) bd.Own!.color = new Color(v[0], v[1], v[2], v[3]); break;
+            case ClipProperty.Emission: if (bd.Renderer!.material == bd.Own) bd.Own!.emission = new Color(v[0], v[1], v[2]); break;
             case ClipProperty.Float: bd.Setter!(v[0]); break;
             case ClipProperty.BlendShape: bd.Blend!.SetBlendShapeWeight(bd.Index, v[0]); break;
         }

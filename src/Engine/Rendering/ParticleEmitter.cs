@@ -33,6 +33,8 @@ public sealed class ParticleEmitter : Component
     public ParticleStopAction stopAction { get; set; }
     /// <summary>Runs on real time (menus) instead of game time.</summary>
     public bool useUnscaledTime { get; set; }
+    /// <summary>Off, a playing emitter makes no new particles (its cycle still runs): an effect switched on and off in place.</summary>
+    public bool emissionEnabled { get; set; } = true;
 
     public ParticleSettings settings
     {
@@ -185,6 +187,7 @@ public sealed class ParticleEmitter : Component
             }
         }
         _time = t1;
+        if (!emissionEnabled) due = 0;
         if (budget != null) due = budget.Take(due);
         for (int i = 0; i < due && _count < _pos.Length; i++) Spawn();
         if (!_emitting) FinishIfDone();

@@ -48,6 +48,12 @@ public class EffectsTests
         e.Play();
         t.Host.RunFor(3f);
         Assert.InRange(e.particleCount, 58, 61);
+        e.emissionEnabled = false;
+        t.Host.RunFor(1.05f);
+        Assert.Equal(0, e.particleCount);
+        Assert.True(e.isEmitting);
+        e.emissionEnabled = true;
+        t.Host.RunFor(1f);
         e.Stop();
         Assert.True(e.isPlaying && !e.isEmitting);
         t.Host.RunFor(1.05f);
