@@ -19,8 +19,9 @@ var startStage = new Option<string?>("--start-stage") { Description = "Test aid:
 var hostRoom = new Option<string?>("--host") { Description = "Test aid: host a shared game in this room.", Hidden = true };
 var joinRoom = new Option<string?>("--join") { Description = "Test aid: join the shared game of this room.", Hidden = true };
 var realtime = new Option<bool>("--realtime") { Description = "Test aid: pace headless frames at 60 per second of wall time.", Hidden = true };
+var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, openMultiplayer };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -38,14 +39,16 @@ root.SetAction(parse =>
         parse.GetValue(startStage),
         parse.GetValue(hostRoom),
         parse.GetValue(joinRoom),
-        parse.GetValue(realtime));
+        parse.GetValue(realtime),
+        OpenMultiplayer: parse.GetValue(openMultiplayer));
     return GameHost.Run(options);
 });
 
 return root.Parse(args).Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
-    string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false);
+    string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
+    bool OpenMultiplayer = false);
 
 internal static class DataFolders
 {
@@ -77,7 +80,7 @@ internal static class GameHost
         world.Log.Info($"Duck Pond starting (data folder {o.DataDir})");
         NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
-        ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom);
+        ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
 
         if (o.Headless)
         {
