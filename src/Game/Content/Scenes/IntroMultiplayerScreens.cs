@@ -276,20 +276,20 @@ internal static class IntroMultiplayerScreens
         var root = UiFactory.Image("RoomTemplate", content, Vector2.Zero, new Vector2(width, RowHeight), MenuKit.Navy, 30f);
         var background = UiFactory.Image("Background", root.transform, Vector2.Zero, new Vector2(width - 12, RowHeight - 12), Color.white, 25f);
         background.raycastTarget = false;
-        var selected = new Sprite("RoomSelected", null, MenuKit.DuckYellow, 25f);
-        var deselected = new Sprite("RoomDeselected", null, MenuKit.Cream, 25f);
+        var selected = new Sprite("RoomSelected", null, MenuKit.PoolBlue, 25f);
+        var deselected = new Sprite("RoomDeselected", null, new Color(0.16f, 0.3f, 0.52f), 25f);
         background.sprite = deselected;
         var button = root.sceneObject.AddComponent<Button>();
         button.targetGraphic = null;
         button.navigation = new Navigation(NavigationMode.Explicit);
         float x0 = -width / 2;
-        var host = MenuKit.Literal("Host", background.transform, new Vector2(ColumnX[0] + 10, 0), new Vector2(400, 80), "", 38f, TextAnchor.MiddleLeft);
+        var host = MenuKit.Literal("Host", background.transform, new Vector2(ColumnX[0] + 10, 0), new Vector2(400, 80), "", 38f, TextAnchor.MiddleLeft, Color.white);
         host.wrap = false;
-        var players = UiFactory.Text("Players", background.transform, new Vector2(ColumnX[1], 0), new Vector2(180, 80), "", 38f, TextAnchor.MiddleCenter, MenuKit.Navy);
-        var ping = UiFactory.Text("Ping", background.transform, new Vector2(ColumnX[2], 0), new Vector2(180, 80), "", 34f, TextAnchor.MiddleCenter, MenuKit.PoolBlue);
-        var playable = UiFactory.Image("Playable", background.transform, new Vector2(-x0 - 60, 0), new Vector2(56, 56), MenuKit.PoolBlue, 28f);
+        var players = UiFactory.Text("Players", background.transform, new Vector2(ColumnX[1], 0), new Vector2(180, 80), "", 38f, TextAnchor.MiddleCenter, Color.white);
+        var ping = UiFactory.Text("Ping", background.transform, new Vector2(ColumnX[2], 0), new Vector2(180, 80), "", 34f, TextAnchor.MiddleCenter, MenuKit.SoftBlue);
+        var playable = UiFactory.Image("Playable", background.transform, new Vector2(-x0 - 60, 0), new Vector2(56, 56), MenuKit.DuckYellow, 28f);
         playable.raycastTarget = false;
-        MenuKit.Literal("Go", playable.transform, new Vector2(3, 2), new Vector2(56, 56), "\u25B6", 30f, TextAnchor.MiddleCenter, Color.white);
+        MenuKit.Literal("Go", playable.transform, new Vector2(3, 2), new Vector2(56, 56), "\u25B6", 30f, TextAnchor.MiddleCenter, MenuKit.Navy);
 
         var icons = new List<SeasonEntry_DLCIcon>();
         var sets = SetsManager.I?.duckSets ?? DuckCatalogue.CreateSets();
@@ -321,7 +321,6 @@ internal static class IntroMultiplayerScreens
         row._background = background;
         row._selectedSprite = selected;
         row._deselectedSprite = deselected;
-        button.onClick += row.OnClick;
         root.sceneObject.SetActive(false);
         return row;
     }

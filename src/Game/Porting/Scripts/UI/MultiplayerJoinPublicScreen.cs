@@ -192,6 +192,7 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
         }
         if (_currentSort != null) Sort(_currentSort);
         _noSessionsFound?.sceneObject.SetActive(_sessionEntries.Count == 0);
+        Log.I($"Room list: {_sessionEntries.Count} of {list.Count} rooms shown");
         KillRunner();
     }
 

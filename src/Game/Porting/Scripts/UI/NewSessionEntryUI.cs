@@ -34,6 +34,8 @@ public sealed class NewSessionEntryUI : Component, IPointerEnterHandler, IPointe
     protected internal override void Awake()
     {
         Button = GetComponent<Button>();
+        // Rows are copies of a template, and copies do not keep event subscriptions: each row wires its own click.
+        if (Button != null) Button.onClick += OnClick;
         _audioManager = GetComponentInParent<UI_AudioManager>();
     }
 
