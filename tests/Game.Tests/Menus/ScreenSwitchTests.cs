@@ -80,6 +80,7 @@ public sealed class ScreenSwitchTests
         Assert.Single(changes);
 
         // A missing screen is logged and the menu stays.
+        SceneObject.DestroyImmediate(t.Menus.GetScreen(MainMenuType.MultiplayerHost)!.sceneObject);
         t.Menus.ShowMultiplayerHost();
         Assert.True(ui.isPlaying);
         Assert.Contains(t.Game.LogTexts, l => l.Contains("MultiplayerHost screen is missing"));

@@ -122,7 +122,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
                     ["ActiveSets"] = SetsManager.I!.GetActiveSetAsString(),
                     ["Ping"] = world.Rng.Range(100, 150),
                     ["PublicRoom"] = publicRoom ? 1 : 0,
-                    ["HostingUsr"] = DataInterface.GetString("MUL_USERNAME", ""),
+                    ["HostingUsr"] = MultiplayerRules.CleanUserName(MultiplayerRules.StoredUserName),
                     ["DucksCount"] = 1,
                     ["Version"] = GameVersion.Text,
                 };
