@@ -100,8 +100,8 @@ internal sealed class RoutineScheduler
         switch (r.wait)
         {
             case null: return true;
-            case WaitForSeconds: return world.Time.timeAsDouble >= r.waitUntil;
-            case WaitForSecondsRealtime: return world.Time.unscaledTimeAsDouble >= r.waitUntil;
+            case WaitForSeconds: return world.Time.timeAsDouble >= r.waitUntil - Time.WaitSlack;
+            case WaitForSecondsRealtime: return world.Time.unscaledTimeAsDouble >= r.waitUntil - Time.WaitSlack;
             case WaitFrames: return world.Time.frameCount >= r.waitFrame;
             case WaitForEndOfFrame: return true;
             case WaitUntil u: return u.Condition();

@@ -13,6 +13,12 @@ public sealed class Time
     // its step is a millisecond), and its rounding adds up to a drift the player sees on the day-night clock.
     private double _time, _unscaledTime, _fixedTime;
 
+    /// <summary>
+    /// How early a timed wait may end: waits are given in float seconds (0.05f is a little over 0.05), and a wait
+    /// of whole frames must end on its frame, not one later.
+    /// </summary>
+    internal const double WaitSlack = 1e-6;
+
     public float timeScale
     {
         get => _scale;
