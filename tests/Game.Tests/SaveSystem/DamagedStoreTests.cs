@@ -192,6 +192,31 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_fails_the_commit_but_never_the_game_and_the_saved_copies_stay_whole()
+    {
+        PlayAndSave();
+        byte[] saved = File.ReadAllBytes(Save), previous = File.ReadAllBytes(Save + SavedGames.BackupSuffix);
+        // Every write into the commit's temp file fails with "No space left on device", as on a full disk.
+        File.CreateSymbolicLink(Save + ".tmp", "/dev/full");
+
+        using var game = new TestGame(_dir);
+        game.BootToIntro(); // start-up flushes once (the language it settles on): that commit meets the full disk
+        Assert.Equal(Found, Saves.instance!.ducksSave.ducksFound.Count);
+        Assert.True(game.LogTexts.Any(l => l.Contains("cannot commit") && l.Contains("No space left on device")));
+        Assert.Equal(saved, File.ReadAllBytes(Save));
+        Assert.Equal(previous, File.ReadAllBytes(Save + SavedGames.BackupSuffix));
+        Assert.Empty(Directory.GetFiles(Cloud, "*.tmp"));
+
+        // With room again, the next save lands as usual.
+        Saves.instance.ducksSave.ducksFound.Add("Duck98");
+        Saves.instance.ducksSave.Save();
+        DataInterface.Save();
+        game.FinishCommits();
+        Assert.Equal(saved, File.ReadAllBytes(Save + SavedGames.BackupSuffix));
+        Assert.Contains(DataInterface.GetString(DataInterface.DucksKey, ""), File.ReadAllText(Save));
+    }
+
+    [Fact]
     public void A_saved_game_cut_at_a_line_end_is_told_from_a_whole_one_by_its_line_count()
     {
         PlayAndSave();
