@@ -130,6 +130,25 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void Every_locale_says_in_its_own_words_what_happened_to_the_saved_game()
+    {
+        using var game = new TestGame(_dir);
+        game.BootToIntro();
+        var loc = LocalizationSettings.Current;
+        var english = loc.GetTable("UI_Strings", loc.GetLocale("en"))!;
+        foreach (var key in new[] { DataInterface_Android.NoticeRestored, DataInterface_Android.NoticeDamaged, DataInterface_Android.NoticeNotSaving })
+        {
+            Assert.True(english.TryGet(key, out var en));
+            foreach (var locale in loc.AvailableLocales.Where(l => l.Identifier != "en"))
+            {
+                Assert.True(loc.GetTable("UI_Strings", locale)!.TryGet(key, out var own), $"{locale.Identifier} lacks {key}");
+                Assert.NotEqual(en, own);
+            }
+        }
+        Assert.Equal(14, loc.AvailableLocales.Count);
+    }
+
+    [Fact]
     public void When_both_copies_are_cut_short_what_the_newer_one_still_holds_is_loaded_and_both_are_kept()
     {
         PlayAndSave();
