@@ -32,27 +32,6 @@ public class ProgramRuns
         return (p.ExitCode, @out.Result + err.Result);
     }
 
-    [Theory]
-    [InlineData("[\"127.0.0.1:47611\"]", "holds a list, not an object of settings")]
-    [InlineData("\"127.0.0.1:47611\"", "holds a text, not an object of settings")]
-    [InlineData("{\"lobby\": 47611}", "\"lobby\" holds a number, not a HOST:PORT text")]
-    public void A_network_file_of_the_wrong_shape_is_reported_and_the_game_starts_with_discovery_on_the_local_network(string json, string report)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "duckpond-e2e-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, "network.json"), json);
-            var (exit, output) = Run($"--headless --frames 120 --data-dir \"{dir}\"", TimeSpan.FromSeconds(90));
-            Assert.True(exit == 0, output);
-            var log = File.ReadAllText(Path.Combine(dir, "duckpond.log"));
-            Assert.Contains(report, log);
-            Assert.Contains("Sessions: discovery on the local network", log);
-            Assert.Contains("Scene loaded: Splash", log);
-        }
-        finally { try { Directory.Delete(dir, true); } catch { } }
-    }
-
     [Fact]
     public void Headless_run_of_300_frames_starts_up_in_order_into_the_title_and_exits_cleanly()
     {

@@ -175,13 +175,13 @@ public sealed class Log : IDisposable
             if (_fileFailing)
             {
                 _fileFailing = false;
-                ToStandardError($"[log] writing to {_path} again");
+                if (ToStderr) ToStandardError($"[log] writing to {_path} again");
             }
         }
         catch (Exception e)
         {
             // A full disk must not stop the game; the lines still reach stderr and the listeners.
-            if (!_fileFailing) ToStandardError($"[log] cannot write to {_path}: {e.Message}; lines are lost there until it can");
+            if (!_fileFailing && ToStderr) ToStandardError($"[log] cannot write to {_path}: {e.Message}; lines are lost there until it can");
             _fileFailing = true;
         }
     }

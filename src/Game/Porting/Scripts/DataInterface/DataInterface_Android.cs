@@ -11,10 +11,12 @@ namespace DuckPond.Game.Porting.Scripts.DataInterface;
 /// reads it once at start-up and then loads the three records; every flush opens the saved game anew and commits
 /// the whole text. Runs on the main thread; the service's answers arrive there too.
 /// <para>
-/// What a bad read must not cost: an unreadable saved game is moved aside with a time stamp before the store
-/// starts empty; when it could not be read nor moved (or never answered), this run commits nothing, so the saved
-/// copy stays for the next start. Commits are numbered, and one whose open is answered after a newer one's is
-/// dropped, so an older snapshot never lands last.
+/// What a bad read must not cost: a saved game that is missing beside its previous copy, cut short, or holds a
+/// record that does not decode is never taken as it is. The load takes the previous copy (".bak") when that one is
+/// whole, else what the damaged copies still hold; the copy it could not take whole is moved aside with a time
+/// stamp, and the log and a notice on the title (<see cref="TakeNotice"/>) say what happened. When a copy could not
+/// be read nor moved (or never answered), this run commits nothing, so it stays for the next start. Commits are
+/// numbered, and one whose open is answered after a newer one's is dropped, so an older snapshot never lands last.
 /// </para>
 /// </summary>
 public sealed class DataInterface_Android : DataInterfaceStorage
