@@ -78,12 +78,14 @@ public sealed class MainMenuManager : MenuManager
         _noticePopup.SetPanel(text, null, null);
         _noticePopup.Show(null, HideNotice, false);
         _noticePopup.GetDefaultButton()?.Select();
+        Log.I("Title notice shown: " + key);
     }
 
     public void HideNotice()
     {
         if (_noticePopup == null || !_noticePopup.IsOpen) return;
         _noticePopup.Hide(false);
+        Log.I("Title notice closed");
         CurrentMenu?.SelectDefaultButton();
     }
 
