@@ -46,6 +46,9 @@ public class TimeAndRoutineTests
         double firedAt = -1;
         IEnumerator Late() { yield return new WaitForSeconds(4 * 3600 - 60); firedAt = t.World.Time.timeAsDouble; }
         c.StartRoutine(Late());
+        var sky = DuckPond.Engine.Sky.SkyClock.Of(t.World); // 24 minutes a day, from noon
+        int hoursPassed = 0;
+        sky.OnHourPassed += _ => hoursPassed++;
 
         t.Host.Step(864_000); // 240 minutes at 60 frames a second
 
@@ -56,6 +59,9 @@ public class TimeAndRoutineTests
         Assert.Equal(14_400.0, time.fixedTimeAsDouble, 1e-6); // 720,000 steps of 1/50 s, none lost or gained
         Assert.Equal(14_400f, time.time);
         Assert.Equal(240.0, time.unscaledTimeAsDouble / 60, 1e-8);
+        // Ten days of the sky's clock: back at noon to the second, every hour passed once.
+        Assert.Equal((12, 0, 0), (sky.Hours, sky.Minutes, sky.Seconds));
+        Assert.Equal(240, hoursPassed);
         // A wait placed at the start still lands on its frame after hours of frames.
         Assert.Equal(14_340.0, firedAt, 1.0 / 60);
     }
