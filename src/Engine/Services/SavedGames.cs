@@ -172,11 +172,15 @@ public sealed class SavedGames
             {
                 // The copy being replaced becomes the previous copy. When the previous copy already there holds
                 // more (a damaged or emptied copy would push a good one out), that one is kept under its own name.
-                if (File.Exists(bak) && Holding(File.ReadAllBytes(path)) < Holding(File.ReadAllBytes(bak)))
+                string? why = Directory.Exists(bak) ? "a directory stands where the previous copy belongs"
+                    : File.Exists(bak) && HoldsLess(path, bak) ? "the copy being replaced holds less than the previous copy"
+                    : null;
+                if (why != null)
                 {
                     string kept = FreeName(bak + "-" + Stamp(DateTime.UtcNow));
-                    File.Move(bak, kept);
-                    _log.Warning($"SavedGames: the copy being replaced holds less than the previous copy; kept that one as {kept}");
+                    if (Directory.Exists(bak)) Directory.Move(bak, kept);
+                    else File.Move(bak, kept);
+                    _log.Warning($"SavedGames: {why}; kept that one as {kept}");
                 }
                 // The previous copy too is written under a temp name first.
                 File.Copy(path, bakTmp, overwrite: true);
@@ -193,6 +197,15 @@ public sealed class SavedGames
             TryDelete(bakTmp);
             return SavedGameStatus.InternalError;
         }
+    }
+
+    /// <summary>Whether <paramref name="path"/> holds less than <paramref name="bak"/>; a previous copy that cannot be read counts as fuller.</summary>
+    private static bool HoldsLess(string path, string bak)
+    {
+        byte[] previous;
+        try { previous = File.ReadAllBytes(bak); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        return Holding(File.ReadAllBytes(path)) < Holding(previous);
     }
 
     private static void TryDelete(string path)

@@ -197,7 +197,7 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_onto_a_directory_fails_with_a_message_and_leaves_no_temp_file()
+    public void A_commit_onto_a_directory_fails_with_a_message_and_leaves_no_temp_file_and_one_in_the_previous_copys_place_is_kept_aside()
     {
         using var game = new TestGame(_dir);
         game.BootToIntro();
@@ -207,6 +207,18 @@ public sealed class DamagedStoreTests : IDisposable
         game.FinishCommits();
         Assert.Contains(game.LogTexts, l => l.Contains("a directory stands where the saved game belongs"));
         Assert.True(Directory.Exists(Save));
+        Assert.Empty(Directory.GetFiles(Cloud, "*.tmp"));
+
+        // One where the previous copy belongs is kept aside, and the commits go on.
+        Directory.Delete(Save);
+        Directory.CreateDirectory(Save + SavedGames.BackupSuffix);
+        for (int i = 0; i < 2; i++)
+        {
+            DataInterface.Save();
+            game.FinishCommits();
+        }
+        Assert.True(File.Exists(Save + SavedGames.BackupSuffix));
+        Assert.Single(Directory.GetDirectories(Cloud, "save.bak-*"));
         Assert.Empty(Directory.GetFiles(Cloud, "*.tmp"));
     }
 
