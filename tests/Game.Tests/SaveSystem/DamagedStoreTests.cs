@@ -256,5 +256,7 @@ public sealed class DamagedStoreTests : IDisposable
         using var game = new TestGame(_dir);
         game.BootToIntro();
         Assert.False(DataInterface.HasKey(DataInterface_Android.LineCountKey));
+        DataInterface.SetInt(DataInterface_Android.LineCountKey, 3); // the text's own mark: refused
+        Assert.False(DataInterface.HasKey(DataInterface_Android.LineCountKey));
     }
 }

@@ -55,6 +55,17 @@ public sealed class DataInterface_Android : DataInterfaceStorage
 
     public override void Initialize() => IsInitialized = true;
 
+    /// <summary>As the base, but the text's own line-count mark is no key a caller may take.</summary>
+    public override void SetInt(string key, int value)
+    {
+        if (key == LineCountKey)
+        {
+            Log.E($"DataInterface: refused the key \"{key}\": the store's text uses it for its line count.");
+            return;
+        }
+        base.SetInt(key, value);
+    }
+
     /// <summary>The notice the last load left for the player (a "UI_Strings" key), once; null when there is none.</summary>
     public string? TakeNotice()
     {
