@@ -18,7 +18,7 @@ public sealed class ScreenSwitchTests
         t.Menus.OnChangeScreen += changes.Add;
         var ui = InputManager.I!.PlayerUI;
 
-        float t0 = t.World.Time.unscaledTime;
+        double t0 = t.World.Time.unscaledTimeAsDouble;
         t.Menus.ShowCredits();
         Assert.False(MenuManager.MenuInputOn);
 
@@ -63,7 +63,7 @@ public sealed class ScreenSwitchTests
 
         t.Menus.ShowCredits();
         t.Host.RunFor(0.03f);
-        float t0 = t.World.Time.unscaledTime;
+        double t0 = t.World.Time.unscaledTimeAsDouble;
         t.Menus.ShowSettings();
         t.Host.RunFor(0.11f);
         Assert.False(MenuManager.MenuInputOn);
