@@ -126,16 +126,7 @@ public sealed partial class SessionRunner
                     break;
                 case MessageType.PlayerJoined:
                 case MessageType.PlayerLeft:
-                    RequireLive(type);
-                    var pl = new PlayerRef(r.Int(0, int.MaxValue));
-                    r.End();
-                    if (type == MessageType.PlayerJoined)
-                    {
-                        if (_players.Contains(pl) || _players.Count >= MaxPlayers) throw new MalformedPacketException($"join of {pl}");
-                        _players.Add(pl);
-                        Raise(c => c.OnPlayerJoined(this, pl));
-                    }
-                    else if (_players.Remove(pl)) Raise(c => c.OnPlayerLeft(this, pl));
+                    HandlePlayerChange(ref r, type);
                     break;
                 case MessageType.Stream: HandleStream(ref r); break;
                 case MessageType.Rpc:
@@ -219,6 +210,21 @@ public sealed partial class SessionRunner
         }
     }
 
+    // Its own method: a callback's captured player would otherwise cost every message an allocation.
+    private void HandlePlayerChange(ref WireReader r, MessageType type)
+    {
+        RequireLive(type);
+        var pl = new PlayerRef(r.Int(0, int.MaxValue));
+        r.End();
+        if (type == MessageType.PlayerJoined)
+        {
+            if (_players.Contains(pl) || _players.Count >= MaxPlayers) throw new MalformedPacketException($"join of {pl}");
+            _players.Add(pl);
+            Raise(c => c.OnPlayerJoined(this, pl));
+        }
+        else if (_players.Remove(pl)) Raise(c => c.OnPlayerLeft(this, pl));
+    }
+
     private void HandleState(ref WireReader r)
     {
         RequireLive(MessageType.State);
@@ -253,10 +259,17 @@ public sealed partial class SessionRunner
         int tick = r.Int(0, int.MaxValue);
         int n = r.UShort();
         if (r.Remaining != n * StreamRecordBytes) throw new MalformedPacketException($"stream of {n} records in {r.Remaining} bytes");
-        var items = new (uint id, Vector3 pos, Quaternion rot, Vector3 vel)[n];
-        for (int i = 0; i < n; i++) items[i] = (r.UInt(), r.FiniteVector(), r.PackedRotation(), r.FiniteHalfVector());
+        // Checked whole before anything moves, then read again to apply: no copy of the records is kept.
+        var check = r;
+        for (int i = 0; i < n; i++) { check.UInt(); check.FiniteVector(); check.PackedRotation(); check.FiniteHalfVector(); }
         if (Math.Abs(tick - Tick) > 10) Tick = tick;
-        foreach (var it in items)
-            if (_objects.TryGetValue(it.id, out var o)) o.streamed?.Receive(tick, it.pos, it.rot, it.vel);
+        for (int i = 0; i < n; i++)
+        {
+            uint id = r.UInt();
+            var pos = r.FiniteVector();
+            var rot = r.PackedRotation();
+            var vel = r.FiniteHalfVector();
+            if (_objects.TryGetValue(id, out var o)) o.streamed?.Receive(tick, pos, rot, vel);
+        }
     }
 }
