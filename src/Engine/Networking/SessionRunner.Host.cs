@@ -6,12 +6,15 @@ namespace DuckPond.Engine.Networking;
 /// <summary>The host side: join requests, its peers' messages until and after ready, and what goes out to them each frame.</summary>
 public sealed partial class SessionRunner
 {
-    private sealed class Peer(NetPeer net, PlayerRef player, string user)
+    private sealed class Peer(NetPeer net, PlayerRef player, string user, float joinedAt)
     {
         public readonly NetPeer Net = net;
         public readonly PlayerRef Player = player;
         public readonly string User = user;
+        /// <summary>Unscaled World time of the accept: the ready must come within <see cref="ReadyTimeoutSeconds"/>.</summary>
+        public readonly float JoinedAt = joinedAt;
         public bool Live;
+        public bool Dropped;
         public ulong? PendingReady;
         public int Strikes;
     }
@@ -63,7 +66,7 @@ public sealed partial class SessionRunner
         }
         var peer = request.Accept();
         if (peer == null) return;
-        var p = new Peer(peer, new PlayerRef(_nextPlayerId++), user);
+        var p = new Peer(peer, new PlayerRef(_nextPlayerId++), user, world.Time.unscaledTime);
         _peersByNetId[peer.Id] = p;
         _w.Reset();
         _w.Type(MessageType.Welcome);
@@ -89,8 +92,18 @@ public sealed partial class SessionRunner
 
     private void ReceiveFromClient(Peer p, ReadOnlySpan<byte> data)
     {
+        if (p.Dropped) return;
+        if (data.Length > NetworkProtocol.MaxClientMessageBytes)
+        {
+            MalformedPackets++;
+            DropPeer(p, $"a message of {data.Length} bytes, over the {NetworkProtocol.MaxClientMessageBytes} any message may take");
+            return;
+        }
         try
         {
+            // Until its ready a joining peer has nothing to say but the ready itself: nothing longer is read.
+            if (!p.Live && data.Length > NetworkProtocol.MaxMessageBeforeReadyBytes)
+                throw new MalformedPacketException($"a message of {data.Length} bytes before the ready");
             var r = new WireReader(data);
             var type = (MessageType)r.Byte();
             switch (type)
@@ -114,11 +127,36 @@ public sealed partial class SessionRunner
             MalformedPackets++;
             p.Strikes++;
             Log.W($"Malformed packet from {p.Player} dropped: {Describe(e)}");
-            if (p.Strikes >= MalformedPacketLimit)
-            {
-                Log.W($"{p.Player} dropped: {p.Strikes} malformed packets.");
-                _net?.DisconnectPeer(p.Net, RefusalBytes(ConnectFailReason.ServerRefused, "too many malformed packets"));
-            }
+            if (p.Strikes >= MalformedPacketLimit) DropPeer(p, $"{p.Strikes} malformed packets", "too many malformed packets");
+        }
+    }
+
+    /// <summary>
+    /// Disconnects a misbehaving peer. One that never got ready gives its slot back at once; a live one leaves
+    /// the session when LiteNetLib reports the disconnect, like any peer that goes.
+    /// </summary>
+    private void DropPeer(Peer p, string why, string? toldPeer = null)
+    {
+        if (p.Dropped) return;
+        p.Dropped = true;
+        Log.W($"{p.Player} ('{p.User}') dropped: {why}.");
+        _net?.DisconnectPeer(p.Net, RefusalBytes(ConnectFailReason.ServerRefused, toldPeer ?? why));
+        if (p.Live) return;
+        _peersByNetId.Remove(p.Net.Id);
+        _publishDirty = true;
+    }
+
+    /// <summary>Drops the joining peers that have not sent their ready in time: a slot cannot be held by a peer that never plays.</summary>
+    private void DropLateJoiners()
+    {
+        float now = world.Time.unscaledTime;
+        while (true)
+        {
+            Peer? late = null;
+            foreach (var p in _peersByNetId.Values)
+                if (!p.Live && p.PendingReady == null && now - p.JoinedAt > ReadyTimeoutSeconds) { late = p; break; }
+            if (late == null) return;
+            DropPeer(late, $"not ready {ReadyTimeoutSeconds:0.#} s after joining", "did not get ready in time");
         }
     }
 
@@ -160,6 +198,7 @@ public sealed partial class SessionRunner
                 if (p.PendingReady is ulong h) { p.PendingReady = null; HandleReady(p, h); }
         }
         if (_mode != GameMode.Host) return;
+        DropLateJoiners();
         FlushState();
         if (_ticksSinceStream > 0) SendStreams();
         Heartbeat();

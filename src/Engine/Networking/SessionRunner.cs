@@ -44,6 +44,8 @@ public sealed partial class SessionRunner : Component
     public int DisconnectTimeoutMs = 5000;
     /// <summary>Milliseconds a client keeps trying to reach a host before the join fails as a time-out.</summary>
     public int ConnectTimeoutMs = 5000;
+    /// <summary>Seconds of unscaled time a joining peer has, from its accept, to load the scene and send its ready.</summary>
+    public float ReadyTimeoutSeconds = 10f;
 
     private enum RunState { Idle, Starting, Running, Lobby, Shutdown }
 
