@@ -19,6 +19,11 @@ public sealed partial class SessionRunner
 
     private void StartClient(StartGameArgs args)
     {
+        if (args.SessionName.Length > NetworkProtocol.MaxSessionNameChars)
+        {
+            Fail(ShutdownReason.GameNotFound, $"No session can be named '{args.SessionName}': a session name has at most {NetworkProtocol.MaxSessionNameChars} characters.");
+            return;
+        }
         if (!OpenSocket(args.BindAddress, 0, false)) return;
         _stage = ClientStage.Connecting;
         if (args.Address != null) { Connect(args.Address); return; }

@@ -44,7 +44,7 @@ public sealed partial class SessionRunner
                 string app = r.Text(NetworkProtocol.MaxSessionNameChars);
                 r.End();
                 if (version != _args.ProtocolVersion) refusal = $"wrong version (host {_args.ProtocolVersion}, client {version})";
-                else if (app != _args.AppVersion) refusal = $"wrong game version (host '{_args.AppVersion}', client '{app}')";
+                else if (app != WireText.Cut(_args.AppVersion, NetworkProtocol.MaxSessionNameChars)) refusal = $"wrong game version (host '{_args.AppVersion}', client '{app}')";
                 else if (session != _args.SessionName) refusal = $"no session named '{session}' here";
                 else if (!IsServer) refusal = "the session is not running";
                 else if (1 + _peersByNetId.Count >= MaxPlayers) { refusal = "the session is full"; reason = ConnectFailReason.ServerFull; }

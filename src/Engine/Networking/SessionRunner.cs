@@ -151,6 +151,12 @@ public sealed partial class SessionRunner : Component
                 BecomeRunning(args.Scene);
                 break;
             case GameMode.Host:
+                if (args.SessionName.Length > NetworkProtocol.MaxSessionNameChars)
+                {
+                    // The join and the directory carry at most this many characters: a longer name could be neither listed whole nor joined.
+                    Fail(ShutdownReason.Error, $"The session name is {args.SessionName.Length} characters long; a session name has at most {NetworkProtocol.MaxSessionNameChars}.");
+                    break;
+                }
                 if (!OpenSocket(args.BindAddress, args.Port, true)) break;
                 LocalPlayer = new PlayerRef(0);
                 _nextPlayerId = 1;

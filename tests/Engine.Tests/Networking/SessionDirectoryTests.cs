@@ -56,6 +56,31 @@ public sealed class SessionDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void A_room_name_at_the_limit_is_listed_whole_and_joined_and_a_longer_one_is_refused_at_hosting()
+    {
+        string longest = string.Concat(Enumerable.Repeat("Teich", 13)).Substring(0, NetworkProtocol.MaxSessionNameChars - 1) + "ü";
+        var host = SessionNode.Create(_c.Add("host"));
+        var tooLong = SessionNode.Create(_c.Add("too-long"));
+        var client = SessionNode.Create(_c.Add("client"));
+        using var d1 = NewLobbyDirectory();
+        using var d2 = NewLobbyDirectory();
+        using var d3 = NewLobbyDirectory();
+
+        tooLong.Host(d2, session: longest + "x");
+        _c.Step(2);
+        var refused = tooLong.StartTask!.Result;
+        Assert.False(refused.Ok);
+        Assert.Contains($"at most {NetworkProtocol.MaxSessionNameChars}", refused.ErrorMessage);
+        Assert.True(tooLong.Thread.Run(() => tooLong.Thread.World.Log.Contains("session name is 65 characters long")));
+
+        host.Host(d1, session: longest);
+        Assert.True(_c.RunUntil(() => _lobby.Sessions.Count == 1));
+        Assert.Equal(longest, _lobby.Sessions.Single().Name);
+        client.Join(d3, session: longest);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+    }
+
+    [Fact]
     public void Lobby_entries_expire_without_heartbeat_and_only_their_owner_refreshes_them()
     {
         using var owner = NewLobbyDirectory();
