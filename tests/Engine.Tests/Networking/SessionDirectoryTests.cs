@@ -7,11 +7,13 @@ public sealed class SessionDirectoryTests : IDisposable
 {
     private readonly SessionCluster _c = new();
     private readonly LobbyService _lobby;
-    private TimeSpan _now = TimeSpan.Zero;
+    // Real time, so that the lobby's rate buckets refill; a test moves it on to expire entries.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan _skipped = TimeSpan.Zero;
 
     public SessionDirectoryTests()
     {
-        _lobby = new LobbyService(() => _now) { Log = _ => { } };
+        _lobby = new LobbyService(() => _clock.Elapsed + _skipped) { Log = _ => { } };
         _lobby.Start(0, IPAddress.Loopback);
     }
 
@@ -93,7 +95,7 @@ public sealed class SessionDirectoryTests : IDisposable
         Assert.True(SpinUntil(() => _lobby.Sessions.SingleOrDefault()?.PlayerCount == 3));
         Assert.Equal(5000, _lobby.Sessions.Single().Port);
 
-        _now += TimeSpan.FromSeconds(11);
+        _skipped += TimeSpan.FromSeconds(11);
         Assert.Empty(_lobby.Sessions);
     }
 
