@@ -92,8 +92,6 @@ public sealed partial class SessionRunner
         var reason = failReason ?? (info.Reason == DisconnectReason.ConnectionRejected ? ConnectFailReason.ServerRefused : ConnectFailReason.Timeout);
         LastFailMessage = text;
         Log.W($"Could not join '{_args.SessionName}': {reason} ({text})");
-        var ep = _serverEndPoint;
-        Raise(c => c.OnConnectFailed(this, ep, reason));
         var sr = reason switch { ConnectFailReason.ServerFull => ShutdownReason.ServerFull, ConnectFailReason.ServerRefused => ShutdownReason.ServerRefused, _ => ShutdownReason.ConnectFailed };
         Fail(sr, text);
     }

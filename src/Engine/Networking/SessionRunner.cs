@@ -291,6 +291,13 @@ public sealed partial class SessionRunner : Component
     {
         LastFailMessage = message;
         Log.W($"Session start failed: {message}");
+        // Every way a join can fail reaches the game as a connect failure with a reason, not only a host's refusal.
+        if (_mode == GameMode.Client && _args.SessionName != LobbySessionName && _state is RunState.Starting or RunState.Running && _stage != ClientStage.Live)
+        {
+            var why = reason switch { ShutdownReason.ServerFull => ConnectFailReason.ServerFull, ShutdownReason.ServerRefused => ConnectFailReason.ServerRefused, _ => ConnectFailReason.Timeout };
+            var ep = _serverEndPoint;
+            Raise(c => c.OnConnectFailed(this, ep, why));
+        }
         var tcs = _startTcs;
         _startTcs = null;
         ShutdownCore(reason, false);
