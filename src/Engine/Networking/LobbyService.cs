@@ -68,19 +68,20 @@ public sealed class LobbyService : IDisposable
         _clock = clock ?? (() => sw.Elapsed);
     }
 
-    /// <summary>Opens the lobby's UDP port (0: any free port). Throws when the port cannot be opened.</summary>
+    /// <summary>Opens the lobby's UDP port (0: any free port), on IPv4 and IPv6 unless <paramref name="bind"/> names one address. Throws when the port cannot be opened.</summary>
     public void Start(int port, IPAddress? bind = null)
     {
         if (_net != null) throw new InvalidOperationException("The lobby service is already running.");
         var listener = new EventBasedNetListener();
-        var net = new NetManager(listener) { UnconnectedMessagesEnabled = true, UnsyncedEvents = true, IPv6Enabled = false, AutoRecycle = true };
+        var (bind4, bind6, ipv6) = UdpBinding.For(bind ?? IPAddress.Any);
+        var net = new NetManager(listener) { UnconnectedMessagesEnabled = true, UnsyncedEvents = true, IPv6Enabled = ipv6, AutoRecycle = true };
         listener.ConnectionRequestEvent += r => r.RejectForce();
         listener.NetworkReceiveUnconnectedEvent += (ep, reader, _) =>
         {
             try { Handle(ep, reader.GetRemainingBytesSpan()); }
             catch (Exception e) { Write($"Lobby: datagram from {ep} dropped: {(e is MalformedPacketException ? e.Message : e.ToString())}"); }
         };
-        if (!net.Start(bind ?? IPAddress.Any, IPAddress.IPv6None, port))
+        if (!net.Start(bind4, bind6, port))
             throw new InvalidOperationException($"The lobby cannot open UDP port {port}.");
         _net = net;
         Write($"Lobby listening on UDP port {net.LocalPort}");

@@ -36,6 +36,7 @@ public sealed class LobbySessionDirectory : ISessionDirectory, IDisposable
     private readonly HashSet<string> _refusalsTold = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private uint _nextRequest;
+    private bool _unreachableTold;
     private ulong _token;
     private double _tokenAt;
 
@@ -113,7 +114,9 @@ public sealed class LobbySessionDirectory : ISessionDirectory, IDisposable
 
     private void Send()
     {
-        if (!_net.SendUnconnectedMessage(_w.Span, _lobby)) Log.W($"The session lobby at {_lobby} cannot be reached from here.");
+        bool sent = _net.SendUnconnectedMessage(_w.Span, _lobby);
+        if (!sent && !_unreachableTold) Log.W($"The session lobby at {_lobby} cannot be reached from here.");
+        _unreachableTold = !sent;
     }
 
     public void Poll()

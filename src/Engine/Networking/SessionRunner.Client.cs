@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using DuckPond.Engine.Core;
 using LiteNetLib;
@@ -41,6 +42,11 @@ public sealed partial class SessionRunner
 
     private void Connect(IPEndPoint host)
     {
+        if (!UdpBinding.Reaches(_args.BindAddress, host))
+        {
+            Fail(ShutdownReason.ConnectFailed, $"'{_args.SessionName}' is at the IPv6 address {host}, which this client cannot reach (it binds {_args.BindAddress}{(Socket.OSSupportsIPv6 ? "" : "; this machine has no IPv6")}).");
+            return;
+        }
         _serverEndPoint = host;
         _w.Reset();
         _w.UInt(NetworkProtocol.ProtocolId);

@@ -27,7 +27,7 @@ public sealed partial class SessionRunner
             MaxPlayers = MaxPlayers,
             IsVisible = _args.IsVisible,
             IsOpen = 1 + _peersByNetId.Count < MaxPlayers,
-            Address = bind.Equals(IPAddress.Any) ? IPAddress.Loopback.ToString() : bind.ToString(),
+            Address = bind.Equals(IPAddress.Any) ? IPAddress.Loopback.ToString() : bind.Equals(IPAddress.IPv6Any) ? IPAddress.IPv6Loopback.ToString() : bind.ToString(),
             Port = Port,
             Properties = new Dictionary<string, SessionProperty>(_props),
         };

@@ -223,11 +223,12 @@ public sealed partial class SessionRunner : Component
 
     private bool OpenSocket(IPAddress bind, int port, bool host)
     {
+        var (bind4, bind6, ipv6) = UdpBinding.For(bind);
         _listener = new EventBasedNetListener();
         _net = new NetManager(_listener)
         {
             AutoRecycle = true,
-            IPv6Enabled = false,
+            IPv6Enabled = ipv6,
             ChannelsCount = 2,
             EnableStatistics = true,
             DisconnectTimeout = DisconnectTimeoutMs,
@@ -241,7 +242,7 @@ public sealed partial class SessionRunner : Component
         if (host) _listener.ConnectionRequestEvent += OnConnectionRequest;
         else _listener.ConnectionRequestEvent += r => r.RejectForce();
         bool ok;
-        try { ok = _net.Start(bind, IPAddress.IPv6None, port); }
+        try { ok = _net.Start(bind4, bind6, port); }
         catch (SocketException e) { ok = false; LastFailMessage = e.Message; }
         if (!ok)
         {

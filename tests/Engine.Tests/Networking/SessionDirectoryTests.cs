@@ -83,6 +83,36 @@ public sealed class SessionDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void An_ipv6_lobby_lists_and_resolves_and_a_client_joins_over_ipv6_or_is_told_why_not()
+    {
+        using var lobby6 = new LobbyService { Log = _ => { } };
+        lobby6.Start(0, IPAddress.IPv6Loopback);
+        var at = new IPEndPoint(IPAddress.IPv6Loopback, lobby6.Port);
+        var host = SessionNode.Create(_c.Add("host"));
+        var client = SessionNode.Create(_c.Add("client"));
+        var v4client = SessionNode.Create(_c.Add("v4-client"));
+        using var d1 = new LobbySessionDirectory(at);
+        using var d2 = new LobbySessionDirectory(at);
+        using var d3 = new LobbySessionDirectory(at);
+        host.Host(d1, session: "pond", bind: IPAddress.IPv6Loopback);
+        Assert.True(_c.RunUntil(() => lobby6.Sessions.Count == 1));
+        Assert.Equal(IPAddress.IPv6Loopback.ToString(), lobby6.Sessions.Single().Address);
+
+        client.Join(d2, session: SessionRunner.LobbySessionName);
+        Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.Lists.Count) > 0));
+        Assert.Equal("pond", Assert.Single(client.Read(_ => client.Calls.Lists[^1].ToArray())).Name);
+        client.Join(d2, session: "pond", bind: IPAddress.IPv6Any);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+
+        // A client held to an IPv4 address cannot reach the room: it is told so, not left waiting.
+        v4client.Join(d3, session: "pond", bind: IPAddress.Loopback);
+        Assert.True(_c.RunUntil(() => v4client.StartTask!.IsCompleted));
+        Assert.Equal(ShutdownReason.ConnectFailed, v4client.StartTask!.Result.ShutdownReason);
+        Assert.Contains("IPv6 address", v4client.Read(r => r.LastFailMessage));
+        Assert.Equal(new[] { ConnectFailReason.Timeout }, v4client.Read(_ => v4client.Calls.ConnectFailed.ToArray()));
+    }
+
+    [Fact]
     public void Lobby_entries_expire_without_heartbeat_and_only_their_owner_refreshes_them()
     {
         using var owner = NewLobbyDirectory();
