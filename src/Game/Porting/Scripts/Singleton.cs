@@ -29,7 +29,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     /// <summary>The manager's own set-up, run once for the accepted instance, after <see cref="I"/> is set.</summary>
     protected abstract void InitializeOnAwake();
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
         if (I != null && !ReferenceEquals(I, this))
         {

@@ -74,7 +74,7 @@ public sealed class AchievementManager : Component
 
     public bool IsInitialized => _achievementPlatform != null && _achievementPlatform.IsInitialized;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (I != null && !ReferenceEquals(I, this))
         {

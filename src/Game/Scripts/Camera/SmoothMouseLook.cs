@@ -94,14 +94,14 @@ public sealed class SmoothMouseLook : Component
 
     private float Now => world.Time.time;
 
-    protected internal override void Awake() => _player = InputManager.I?.PlayerGame;
+    protected override void Awake() => _player = InputManager.I?.PlayerGame;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         lastInputAt = Now;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         settings ??= Saves.instance?.settingsSave;
         generalManager ??= GeneralManager.I;
@@ -168,7 +168,7 @@ public sealed class SmoothMouseLook : Component
 
     // ---- the step ----------------------------------------------------------------------------------------
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (Fixed || camTarget == null) return;
         float dt = world.Time.deltaTime;
@@ -189,7 +189,7 @@ public sealed class SmoothMouseLook : Component
         UpdateFieldOfView(dt);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // A ride that carries the camera turns it through its parent; the rig keeps a fixed local turn on it.
         if (generalManager != null && generalManager.cameraOverride)

@@ -47,7 +47,7 @@ public sealed class Bootstrap : Component
     /// <summary>The memory the runtime may use, in MB: the machine's, or its container's limit.</summary>
     public static long TotalMemoryMb() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (I != null && !ReferenceEquals(I, this))
         {
@@ -67,7 +67,7 @@ public sealed class Bootstrap : Component
         BootstrapPlatform = sceneObject.AddComponent<Bootstrap_Mobile>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (ReferenceEquals(I, this)) StartRoutine(StartupSequence(), nameof(StartupSequence));
     }
