@@ -132,6 +132,23 @@ public sealed class SmoothMouseLook : Component
     }
 
     /// <summary>Sets the target field of view within the zoom limits; <paramref name="instantUpdate"/> also jumps the camera to it.</summary>
+    /// <summary>
+    /// Takes a viewpoint's limits: the turn, pitch, distance and zoom ranges of <paramref name="record"/>, entering
+    /// at its widest zoom.
+    /// </summary>
+    public void Apply(Hotspot record)
+    {
+        minimumX = record.minimumX;
+        maximumX = record.maximumX;
+        minimumY = record.minimumY;
+        maximumY = record.maximumY;
+        MinDistance = record.minDistance;
+        MaxDistance = record.maxDistance;
+        zoomMin = record.zoomMin;
+        zoomMax = record.zoomMax;
+        zoom = MathF.Max(record.zoomMin, record.zoomMax);
+    }
+
     public void SetZoom(float value, bool instantUpdate)
     {
         zoom = ClampZoom(value);

@@ -22,21 +22,14 @@ public sealed class Bootstrap : Component
     /// <summary>Real seconds the platform steps may take together.</summary>
     public const float PlatformLimit = Bootstrap_Mobile.SignInLimit + Bootstrap_Mobile.DataLimit + 5f;
 
-    private static readonly WorldLocal<Bootstrap?> s_instance = new();
+    private static readonly SingletonSlot<Bootstrap> s_slot = new();
 
     /// <summary>The scene loaded at the end of start-up.</summary>
     public string _firstSceneToLoad = "Splash";
     /// <summary>The switched-off object that carries the input layer; start-up switches it on.</summary>
     public SceneObject? _inputManagerObject;
 
-    public static Bootstrap? I
-    {
-        get
-        {
-            var b = s_instance.ValueOrDefault;
-            return b == null || b.IsDestroyed ? null : b;
-        }
-    }
+    public static Bootstrap? I => s_slot.Current;
 
     public IBootstrap? BootstrapPlatform { get; private set; }
     public IUser? User => BootstrapPlatform?.User;
@@ -49,13 +42,7 @@ public sealed class Bootstrap : Component
 
     protected override void Awake()
     {
-        if (I != null && !ReferenceEquals(I, this))
-        {
-            SceneObject.DestroyImmediate(sceneObject);
-            return;
-        }
-        s_instance.Value = this;
-        sceneObject.DontDestroyOnLoad();
+        if (!s_slot.Claim(this)) return;
 
         long memory = TotalMemoryMb();
         var screen = world.Screen;
