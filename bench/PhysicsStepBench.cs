@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Water;
-using DuckPond.Game.Tests;
+using DuckPond.Game.Tests.Support;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.CameraRig;
+namespace DuckPond.Game.Tests.Camera;
 
 /// <summary>A duck that counts how often its selection ended.</summary>
 public class CountingDuck : DuckManager

@@ -2,9 +2,9 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Input;
 using DuckPond.Game;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
-namespace DuckPond.Game.Tests.CameraRig;
+namespace DuckPond.Game.Tests.Camera;
 
 /// <summary>The camera rig in the garden reached through the normal single-player road.</summary>
 public sealed class StageCameraTests

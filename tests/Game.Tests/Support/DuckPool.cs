@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Water;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Support;
 
 /// <summary>
 /// A walled pool of gently waved water with base ducks floating on it, laid out on a grid: the scene the physics

@@ -4,7 +4,10 @@ using DuckPond.Engine.Input;
 using DuckPond.Engine.Rendering;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
+
+// The test folder namespace DuckPond.Game.Tests.Camera hides the engine's Camera from inside DuckPond.Game.Tests.
+using Camera = DuckPond.Engine.Rendering.Camera;
 
 public sealed class InputLoopTests
 {
