@@ -7,9 +7,6 @@ using DuckPond.Game;
 
 namespace DuckPond.Game.Tests.Input;
 
-// The test folder namespace DuckPond.Game.Tests.Camera hides the engine's Camera from inside DuckPond.Game.Tests.
-using Camera = DuckPond.Engine.Rendering.Camera;
-
 /// <summary>A prop that counts the clicks it receives.</summary>
 public sealed class ClickCounter : Component
 {

@@ -4,9 +4,6 @@ using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Quality;
 
-// The test folder namespace DuckPond.Game.Tests.Camera hides the engine's Camera from inside DuckPond.Game.Tests.
-using Camera = DuckPond.Engine.Rendering.Camera;
-
 /// <summary>The stage's adaptive quality, fed a steady frame rate through the headless clock.</summary>
 public sealed class AdaptiveQualityTests
 {

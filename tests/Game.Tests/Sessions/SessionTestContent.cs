@@ -7,9 +7,6 @@ using DuckPond.Engine.Networking;
 
 namespace DuckPond.Game.Tests.Sessions;
 
-// The test folder namespace DuckPond.Game.Tests.Camera hides the engine's Camera from inside DuckPond.Game.Tests.
-using Camera = DuckPond.Engine.Rendering.Camera;
-
 /// <summary>
 /// What a session test needs beside the real scenes: the player template under its address, and small stand-in
 /// stage scenes (a camera and a marker) under the four stage addresses, so that the scene flow runs on its own.

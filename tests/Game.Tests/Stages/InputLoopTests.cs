@@ -6,9 +6,6 @@ using DuckPond.Game;
 
 namespace DuckPond.Game.Tests.Stages;
 
-// The test folder namespace DuckPond.Game.Tests.Camera hides the engine's Camera from inside DuckPond.Game.Tests.
-using Camera = DuckPond.Engine.Rendering.Camera;
-
 public sealed class InputLoopTests
 {
     /// <summary>A stage with the base duck and two pool ducks spread over the pool, all settled.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Camera;
+namespace DuckPond.Game.Tests.CameraRig;
 
 public sealed class HotspotSwitchingTests
 {

@@ -4,7 +4,7 @@ using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Camera;
+namespace DuckPond.Game.Tests.CameraRig;
 
 public sealed class BaseStageHotspotTests
 {

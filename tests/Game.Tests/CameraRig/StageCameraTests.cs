@@ -4,7 +4,7 @@ using DuckPond.Engine.Input;
 using DuckPond.Game;
 using DuckPond.Game.Tests.Stages;
 
-namespace DuckPond.Game.Tests.Camera;
+namespace DuckPond.Game.Tests.CameraRig;
 
 /// <summary>The camera rig in the garden reached through the normal single-player road.</summary>
 public sealed class StageCameraTests

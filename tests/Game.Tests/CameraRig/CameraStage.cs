@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Camera;
+namespace DuckPond.Game.Tests.CameraRig;
 
 /// <summary>A duck that counts how often its selection ended.</summary>
 public class CountingDuck : DuckManager
