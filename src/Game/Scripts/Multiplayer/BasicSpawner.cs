@@ -195,7 +195,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         if (r != null) _ = r.Shutdown(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (clientStatus != ClientStatus.WaitingForRoom) return;
         connectionTimer += world.Time.deltaTime;

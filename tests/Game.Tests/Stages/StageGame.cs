@@ -2,7 +2,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
 
 /// <summary>
 /// A game booted to the title and taken into a single-player "BaseStage" through the normal session road, driven

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The new-game road of the title scene: the controls help, the stage screen and the duck-set screen, in the menus'

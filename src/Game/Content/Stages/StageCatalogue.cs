@@ -1,4 +1,4 @@
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>The stages of the game in list order (stage index + 1 is the scene number the session asks for).</summary>
 public static class StageCatalogue

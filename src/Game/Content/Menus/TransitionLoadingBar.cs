@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The bar of a transition through "Loading", over the transition cover: a navy bar filling duck-yellow with

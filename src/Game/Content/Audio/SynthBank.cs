@@ -1,6 +1,7 @@
+using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Engine.Audio;
+namespace DuckPond.Game.Content.Audio;
 
 /// <summary>
 /// The game's synthesised clips, made once per World on first use (or all at once by <see cref="Prepare"/> at
@@ -30,7 +31,7 @@ public sealed class SynthBank
     private AudioClip? _splash, _click, _select, _change, _slide, _error;
     private readonly Dictionary<string, AudioClip> _music = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<AudioClip> Quacks => _quacks ??= QuackVoices.Select(v => AudioSynth.Quack(v.shape, v.pitch)).ToArray();
+    public IReadOnlyList<AudioClip> Quacks => _quacks ??= QuackVoices.Select(v => QuackSynth.Quack(v.shape, v.pitch)).ToArray();
     public AudioClip Splash => _splash ??= AudioSynth.Splash();
     /// <summary>A button press.</summary>
     public AudioClip Click => _click ??= AudioSynth.Click(1f);

@@ -3,7 +3,7 @@ using DuckPond.Engine.Hosting;
 using DuckPond.Engine.Localization;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Support;
 
 /// <summary>
 /// A World on a data folder holding what start-up leaves for settings and achievements: the store loaded with the

@@ -1,6 +1,6 @@
-namespace DuckPond.Engine.Audio;
+namespace DuckPond.Game.Content.Audio;
 
-/// <summary>The kinds of quack the synthesiser makes; each also takes a pitch.</summary>
+/// <summary>The kinds of quack a duck's voice has; each also takes a pitch (see <see cref="QuackSynth"/>).</summary>
 public enum QuackShape
 {
     /// <summary>A plain nasal quack.</summary>

@@ -4,7 +4,7 @@ using DuckPond.Engine.Input;
 using DuckPond.Engine.Rendering;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
 
 public sealed class InputLoopTests
 {

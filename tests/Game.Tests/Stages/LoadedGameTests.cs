@@ -1,6 +1,6 @@
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
 
 public sealed class LoadedGameTests
 {

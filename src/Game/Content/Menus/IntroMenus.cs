@@ -3,7 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
 using DuckPond.Engine.UI;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Menus;
 
 /// <summary>
 /// The title scene's menus: the pool backdrop with its bobbing ducks, the menu canvas with the

@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Input;
 using DuckPond.Game;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.CameraRig;
 

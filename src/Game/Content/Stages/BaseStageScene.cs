@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>Builds the base stage "BaseStage": the sunny garden pool and the stage hub around it.</summary>
 public static class BaseStageScene

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
 
 public sealed class DuckNamesTests
 {

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Input;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.Stage;
+namespace DuckPond.Game.Tests.Stages;
 
 /// <summary>The spawn timer, run on quarter-second frames so that game time adds up exactly.</summary>
 public sealed class SpawnTimerTests

@@ -5,7 +5,7 @@ using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 using DuckPond.Engine.Water;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// What every stage scene adds around its scenery: the water the ducks float on, the solid walls, the clickable

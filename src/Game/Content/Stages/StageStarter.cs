@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 
-namespace DuckPond.Game.Content.Scenes;
+namespace DuckPond.Game.Content.Stages;
 
 /// <summary>
 /// Starts a single-player game of a stage straight from the title scene, through the same road the menus take
