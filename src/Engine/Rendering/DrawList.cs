@@ -69,11 +69,18 @@ public interface IRenderer
     void Render(DrawList list);
 }
 
+/// <summary>A renderer that can also draw a frame's 3D scene off screen at any size and hand back its pixels.</summary>
+public interface ICaptureRenderer
+{
+    /// <summary>RGBA8 pixels of <paramref name="list"/>'s scene (no overlay, no labels), top row first.</summary>
+    byte[] Capture(DrawList list, int width, int height);
+}
+
 /// <summary>
-/// The renderer that draws nothing (headless runs and tests); a render target gets its camera's background, so
-/// photo and screen code runs the same without a window.
+/// The renderer that draws nothing (headless runs and tests); a capture is the scene's background colour and a
+/// render target gets its camera's background, so photo and screen code runs the same without a window.
 /// </summary>
-public sealed class HeadlessRenderer : IRenderer, ITargetRenderer
+public sealed class HeadlessRenderer : IRenderer, ICaptureRenderer, ITargetRenderer
 {
     public int FramesRendered { get; private set; }
     public void Render(DrawList list) => FramesRendered++;
@@ -84,4 +91,13 @@ public sealed class HeadlessRenderer : IRenderer, ITargetRenderer
     }
 
     public void ReleaseTarget(RenderTarget target) { }
+
+    public byte[] Capture(DrawList list, int width, int height)
+    {
+        var px = new byte[checked(width * height * 4)];
+        var c = list.ClearColor;
+        byte r = c.R8, g = c.G8, b = c.B8;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        return px;
+    }
 }

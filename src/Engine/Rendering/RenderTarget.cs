@@ -79,7 +79,12 @@ public sealed class RenderTarget : IDisposable
     public void SavePng(string path, bool alpha)
     {
         if (IsReleased) throw new ObjectDisposedException(nameof(RenderTarget), "the render target was released");
-        PngFile.Write(path, width, height, texture.Pixels, alpha);
+        var png = PngWriter.Encode(texture.Pixels, width, height, alpha);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var f = new FileStream(full, FileMode.CreateNew, FileAccess.Write);
+        f.Write(png);
     }
 
     public void Release()

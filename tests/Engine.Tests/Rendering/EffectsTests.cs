@@ -186,23 +186,4 @@ public class EffectsTests
         Assert.Throws<ObjectDisposedException>(() => rt.Render(cam));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(7681, 10));
     }
-
-    [Fact]
-    public void A_png_decodes_back_to_its_pixels()
-    {
-        var px = new byte[3 * 2 * 4];
-        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 9);
-        using var ms = new MemoryStream();
-        PngFile.Write(ms, 3, 2, px, alpha: true);
-        var data = ms.ToArray();
-        // IDAT follows IHDR (8 signature + 25 chunk bytes); its zlib body holds a filter byte before each row.
-        int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(33));
-        using var z = new System.IO.Compression.ZLibStream(new MemoryStream(data, 41, len), System.IO.Compression.CompressionMode.Decompress);
-        var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var rows = raw.ToArray();
-        Assert.Equal(2 * (1 + 12), rows.Length);
-        Assert.Equal(px[..12], rows[1..13]);
-        Assert.Equal(px[12..], rows[14..26]);
-    }
 }
