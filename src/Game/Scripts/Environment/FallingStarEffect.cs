@@ -52,7 +52,7 @@ public sealed class FallingStarEffect : Component
         _streak.transform.position = _from + _dir * (Speed * _t);
         _streak.transform.rotation = MathX.LookRotation(_dir, Vector3.UnitY);
         // A long thin needle along its path: the tail grows as it speeds up, and it burns out at the end.
-        _streak.transform.localScale = new Vector3(0.35f, 0.35f, 4f + 10f * u);
+        _streak.transform.localScale = new Vector3(1.1f, 1.1f, 12f + 26f * u);
         _streak.material.color = new Color(1f, 0.97f, 0.85f, MathF.Sin(MathF.PI * Math.Min(1f, u * 1.2f)));
     }
 }
