@@ -15,7 +15,6 @@ public sealed class TimedEventsManager : Component
 
     public const string EventPath = "/API/WVLM/getCurrentEvent.php";
     public const string SettingsFile = "network.json";
-    /// <summary>How long the service may take before the query counts as failed.</summary>
     public static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly WorldLocal<TimedEventsManager?> s_instance = new();
@@ -29,6 +28,8 @@ public sealed class TimedEventsManager : Component
 
     /// <summary>Sends the query; tests give a fake service here.</summary>
     public HttpMessageHandler? httpHandler;
+    /// <summary>How long the service may take before the query counts as failed.</summary>
+    public TimeSpan queryTimeout = QueryTimeout;
 
     public static TimedEventsManager? Instance
     {
@@ -90,7 +91,7 @@ public sealed class TimedEventsManager : Component
         var client = httpHandler != null ? new HttpClient(httpHandler, disposeHandler: false) : new HttpClient();
         try
         {
-            client.Timeout = QueryTimeout;
+            client.Timeout = queryTimeout;
             using var reply = await client.GetAsync(uri);
             reply.EnsureSuccessStatusCode();
             var body = await reply.Content.ReadAsStringAsync();
@@ -98,7 +99,7 @@ public sealed class TimedEventsManager : Component
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
         {
-            var message = e is TaskCanceledException or OperationCanceledException ? $"no answer within {QueryTimeout.TotalSeconds:0} s" : e.Message;
+            var message = e is TaskCanceledException or OperationCanceledException ? $"no answer within {queryTimeout.TotalSeconds:0.#} s" : e.Message;
             Log.E("Error getting event: " + message);
         }
         finally
