@@ -93,7 +93,7 @@ public sealed class PrecipitationEffect : IWeatherEffect
         return Build("RainStreaks", v, uv, idx);
     }
 
-    // Flakes: two crossed small squares each, a little larger or smaller at random.
+    // Flakes: two crossed small diamonds each, a little larger or smaller at random.
     private static Mesh Flakes(int count, float size, float height, uint seed)
     {
         var rng = new Random((int)seed);
@@ -102,9 +102,10 @@ public sealed class PrecipitationEffect : IWeatherEffect
             for (int i = 0; i < count; i++)
             {
                 var p = new Vector3((float)rng.NextDouble() * size, (float)rng.NextDouble() * height + period * height, (float)rng.NextDouble() * size);
-                float s = 0.035f + (float)rng.NextDouble() * 0.03f;
-                Quad(v, uv, idx, p + new Vector3(-s, -s, 0), p + new Vector3(s, -s, 0), p + new Vector3(s, s, 0), p + new Vector3(-s, s, 0));
-                Quad(v, uv, idx, p + new Vector3(0, -s, -s), p + new Vector3(0, -s, s), p + new Vector3(0, s, s), p + new Vector3(0, s, -s));
+                float s = 0.025f + (float)rng.NextDouble() * 0.025f;
+                // Two crossed diamonds: a soft star of a flake from every side, never a square.
+                Quad(v, uv, idx, p + new Vector3(0, -s, 0), p + new Vector3(s, 0, 0), p + new Vector3(0, s, 0), p + new Vector3(-s, 0, 0));
+                Quad(v, uv, idx, p + new Vector3(0, -s, 0), p + new Vector3(0, 0, s), p + new Vector3(0, s, 0), p + new Vector3(0, 0, -s));
             }
         return Build("SnowFlakes", v, uv, idx);
     }

@@ -38,7 +38,7 @@ public static class BaseStageEnvironment
     private static void HouseWindows(StageEnvironment env)
     {
         var dark = new Material(WindowGlass) { shininess = 0.7f };
-        var lit = new Material(new Color(1f, 0.84f, 0.5f)) { unlit = true, shininess = 0f };
+        var lit = new Material(new Color(0.93f, 0.72f, 0.4f)) { unlit = true, shininess = 0f };
         for (int i = 0; i < Windows.Length; i++)
         {
             var (x0, y0, x1, y1) = Windows[i];
