@@ -141,4 +141,31 @@ public sealed class SharedSkyTests
         Assert.Equal(("Bob", "Bob", clientId), (clientName, alien.FixedName, alien.Item2));
         Assert.Single(client.Run(() => GeneralManager.I!.Ducks.Where(d => d.GetComponent<DuckManager>()?.duckID == GeneralManager.AlienDuckID).ToList()));
     }
+
+    [Fact]
+    public void The_flamingo_drifts_on_the_host_is_pierced_for_every_peer_sinks_and_is_despawned_by_the_host()
+    {
+        var (c, host, client) = HostAndClient();
+        using var _ = c;
+        FlamingoManager? Flamingo(WorldThread p) => p.World.FindObjectOfType<FlamingoManager>();
+        Assert.True(c.RunUntil(() => client.Run(() => Flamingo(client) != null), 300), "the flamingo did not reach the client");
+        var start = host.Run(() => Flamingo(host)!.transform.position);
+        c.Step(50 * 4);
+        var (drifted, height) = host.Run(() => (Flamingo(host)!.transform.position - start, Flamingo(host)!.transform.position.Y));
+        Assert.True(new System.Numerics.Vector2(drifted.X, drifted.Z).Length() > 0.3f, "the flamingo did not drift");
+        Assert.InRange(height, -0.5f, 0.6f);
+
+        // A client touching it decides nothing; the host's puncture reaches the client.
+        client.Run(() => { Flamingo(client)!.Pierce(); return 0; });
+        c.Step(10);
+        Assert.False(client.Run(() => Flamingo(client)!.Pierced));
+        host.Run(() => { Flamingo(host)!.Pierce(); return 0; });
+        Assert.True(c.RunUntil(() => client.Run(() => Flamingo(client)!.Pierced), 300), "the puncture did not reach the client");
+        Assert.True(host.Run(() => AchievementsManager.IsDone(AchievementType.Flamingo)));
+
+        // 10 s, then the other three leaks 3 s apart, then 50 s (69 s): the host despawns it and it goes from the client too.
+        c.Step(50 * 60);
+        Assert.NotNull(host.Run(() => Flamingo(host)));
+        Assert.True(c.RunUntil(() => host.Run(() => Flamingo(host) == null) && client.Run(() => Flamingo(client) == null), 50 * 15), "the flamingo was not removed");
+    }
 }

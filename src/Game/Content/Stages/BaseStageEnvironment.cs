@@ -32,6 +32,10 @@ public static class BaseStageEnvironment
         env.WorldEvent(BannerPlane(env.Root.transform), duration: 30f);
         env.WorldEvent(Balloon(env.Root.transform), duration: 75f);
         Seasons(env.Root.transform);
+        // The flamingo drifts slowly along the pool from near its east end.
+        var flamingo = env.Root.AddComponent<FlamingoSpawn>();
+        flamingo.Position = new Vector3(9f, 0.2f, 3f);
+        flamingo.Yaw = -100f;
         return env;
     }
 

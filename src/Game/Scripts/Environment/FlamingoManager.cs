@@ -25,6 +25,7 @@ public sealed class FlamingoManager : NetworkedBehaviour
     public Vector3 startPos;
     public AudioSource? aux;
     public IStageAnimator? anim;
+    private Engine.Physics.Rigidbody? _rb;
 
     protected internal override void Start()
     {
@@ -38,12 +39,15 @@ public sealed class FlamingoManager : NetworkedBehaviour
             if (p != null) buoyancies.Add(p);
         }
         startPos = transform.position;
+        _rb = GetComponent<Engine.Physics.Rigidbody>();
     }
 
     protected internal override void Update()
     {
         if (Runner is not { IsServer: true } || Pierced || IsCow) return;
-        transform.position += Vector3.Transform(Translation * world.Time.deltaTime, transform.rotation);
+        var drift = Vector3.Transform(Translation, transform.rotation);
+        if (_rb != null) _rb.velocity = new Vector3(drift.X, _rb.velocity.Y, drift.Z);
+        else transform.position += drift * world.Time.deltaTime;
     }
 
     public override void FixedUpdateNetwork()
@@ -70,6 +74,8 @@ public sealed class FlamingoManager : NetworkedBehaviour
     private void PierceHere()
     {
         if (Pierced) return;
+        // It stops drifting at once: what is left of its motion is the water's.
+        if (_rb != null && Runner is { IsServer: true }) _rb.velocity = new Vector3(0f, _rb.velocity.Y, 0f);
         BirthHat?.SetActive(false);
         anim?.SetTrigger("pierce");
         aux?.Play();
