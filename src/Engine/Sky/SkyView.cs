@@ -29,6 +29,7 @@ public sealed class SkyView : Component
     private MeshRenderer? _stars, _moon;
     private AudioSource? _day, _night, _rain, _wind, _thunder;
     private SkyWeather? _weather;
+    private readonly Dictionary<AudioSource, SkyClipEntry> _entries = new();
 
     /// <summary>0 by day, 1 in full night (from the sun's height).</summary>
     public float Darkness { get; private set; }
@@ -133,14 +134,17 @@ public sealed class SkyView : Component
         var entry = index < entries.Count ? entries[index] : null;
         s.clip = entry?.clip;
         s.outputAudioMixerGroup = entry?.outputAudioMixerGroup;
+        if (entry != null) _entries[s] = entry;
         s.loop = true;
         s.volume = 0f;
         return s;
     }
 
-    private static void Sound(AudioSource? s, float volume)
+    private void Sound(AudioSource? s, float volume)
     {
         if (s == null || s.clip == null) return;
+        // The entry's mixer group may be set after the view started (the stage routes the sky's sounds itself).
+        if (_entries.TryGetValue(s, out var entry)) s.outputAudioMixerGroup = entry.outputAudioMixerGroup;
         s.volume = volume;
         if (volume > 0.01f && !s.isPlaying) s.Play();
         else if (volume <= 0.01f && s.isPlaying) s.Stop();
