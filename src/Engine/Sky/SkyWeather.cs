@@ -79,7 +79,11 @@ public sealed class SkyWeather : IWorldSystem
     /// <summary>Puts a weather in force at once, without a blend (a stage that starts in it).</summary>
     public void SetWeatherNow(int index)
     {
-        if (index < 0 || index >= _types.Count) return;
+        if (index < 0 || index >= _types.Count)
+        {
+            Log.W($"Weather {index} is not one of the sky's {_types.Count} weather types; ignored");
+            return;
+        }
         _from = _to = _types[index];
         _blend = 1f;
         _nextStrike = -1f;

@@ -105,6 +105,8 @@ public sealed class SharedSkyTests
         Assert.InRange(weather, 4, 5);
         Assert.True(c.RunUntil(() => client.Run(() => GeneralManager.I!.GetComponent<MeteoManager>()!.currentWeather) == weather, 300));
         Assert.Equal(weather, client.Run(() => SkyWeather.Of(client.World).TargetIndex));
+        // It is raining there at once, not blending in from the clear sky the stage was built with.
+        Assert.Equal(1f, client.Run(() => SkyWeather.Of(client.World).Blend));
 
         // A later change reaches the client too.
         int next = host.Run(() => { var m = GeneralManager.I!.GetComponent<MeteoManager>()!; m.WeatherTimer = m.WeatherDuration = 0; host.Host.Step(); m.WeatherDuration = float.MaxValue; return m.currentWeather; });

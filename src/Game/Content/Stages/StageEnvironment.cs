@@ -84,6 +84,9 @@ public sealed class StageEnvironment
         star.SkyCenter = new Vector3(center.X, 95f, center.Z + 130f);
         env.Events.FallingStar = star;
         env.Events.Ufo = BuildUfo(root.transform, ufoHome ?? new Vector3(center.X - 70f, 48f, center.Z + 90f));
+        var firework = new SceneObject("FireworkPoint", root.transform);
+        firework.transform.position = center + new Vector3(0f, 28f, 18f);
+        env.Events.FireworkPoint = firework.transform;
         return env;
     }
 

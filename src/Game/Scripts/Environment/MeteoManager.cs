@@ -23,6 +23,12 @@ public sealed class MeteoManager : Component
     /// <summary>The current weather (read by the debug panel and the tests).</summary>
     public int CurrentWeather => currentWeather;
 
+    /// <summary>A weather applied this soon after the stage was made shows at once (a client joining a storm is in it), later ones blend in.</summary>
+    public const float ArrivalSeconds = 2f;
+    private float _createdAt = float.NegativeInfinity;
+
+    protected internal override void Awake() => _createdAt = world.Time.time;
+
     protected internal override void Start()
     {
         GestGen = GetComponent<GeneralManager>();
@@ -33,7 +39,9 @@ public sealed class MeteoManager : Component
     public void ChangeWeather(int newWeather)
     {
         currentWeather = newWeather;
-        SkyWeather.Of(world).ChangeWeather(newWeather);
+        var sky = SkyWeather.Of(world);
+        if (world.Time.time - _createdAt < ArrivalSeconds) sky.SetWeatherNow(newWeather);
+        else sky.ChangeWeather(newWeather);
     }
 
     protected internal override void Update()
