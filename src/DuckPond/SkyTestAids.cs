@@ -54,6 +54,6 @@ internal sealed class SkyTestAids : Component
         var ev = hub.GetComponent<EnvEventsManager>();
         var lamps = string.Concat(ev?.PoolLights.Select(l => l.activeSelf ? "1" : "0") ?? Array.Empty<string>());
         Log.I($"Sky: {clock.Hours:00}:{clock.Minutes:00} {(clock.IsNight ? "night" : "day")}, weather {sky.TargetIndex} ({sky.Target.Name}), "
-            + $"{lamps} lamps on, season {TimedEventsManager.CurrentEvent}");
+            + $"lamps {lamps}, season {TimedEventsManager.CurrentEvent}");
     }
 }
