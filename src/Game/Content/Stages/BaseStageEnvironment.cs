@@ -147,7 +147,7 @@ public static class BaseStageEnvironment
 
         var pumpkins = Piece("Seasons.Pumpkins", templates.transform, m =>
         {
-            foreach (var (p, s) in new[] { (new Vector3(-11.2f, 0.02f, 14.4f), 0.55f), (new Vector3(1.2f, 0.02f, 14.4f), 0.5f), (new Vector3(-8.6f, 0.3f, 13.5f), 0.38f) })
+            foreach (var (p, s) in new[] { (new Vector3(-11.2f, 0.02f, 14.4f), 0.8f), (new Vector3(1.2f, 0.02f, 14.4f), 0.7f), (new Vector3(-8.6f, 0.3f, 13.5f), 0.5f) })
             {
                 m.Sphere(Matrix4x4.CreateScale(s, s * 0.8f, s) * Matrix4x4.CreateTranslation(p + new Vector3(0, s * 0.75f, 0)), new Color(0.95f, 0.5f, 0.1f), 5, 10);
                 m.Cylinder(p + new Vector3(0, s * 1.45f, 0), 0.06f, 0.2f, new Color(0.3f, 0.45f, 0.15f), 5);
@@ -155,7 +155,7 @@ public static class BaseStageEnvironment
         }, new Material { shininess = 0.2f });
         Piece("Faces", pumpkins.transform, m =>
         {
-            foreach (var (p, s) in new[] { (new Vector3(-11.2f, 0.02f, 14.4f), 0.55f), (new Vector3(1.2f, 0.02f, 14.4f), 0.5f), (new Vector3(-8.6f, 0.3f, 13.5f), 0.38f) })
+            foreach (var (p, s) in new[] { (new Vector3(-11.2f, 0.02f, 14.4f), 0.8f), (new Vector3(1.2f, 0.02f, 14.4f), 0.7f), (new Vector3(-8.6f, 0.3f, 13.5f), 0.5f) })
             {
                 float z = p.Z - s * 0.97f, y = p.Y + s * 0.8f;
                 m.BoxMinMax(new Vector3(p.X - s * 0.45f, y + s * 0.05f, z), new Vector3(p.X - s * 0.15f, y + s * 0.25f, z + 0.02f), new Color(1f, 0.85f, 0.3f));
