@@ -1,5 +1,6 @@
 // Every game namespace is open to every file that uses the game: a namespace says where a type lives, not who may
 // see it. Projects that use the game link this file.
+global using DuckPond.Game.Content.Audio;
 global using DuckPond.Game.Content.Ducks;
 global using DuckPond.Game.Content.Materials;
 global using DuckPond.Game.Content.Menus;
@@ -10,6 +11,7 @@ global using DuckPond.Game.Placeholders;
 global using DuckPond.Game.Porting.Scripts;
 global using DuckPond.Game.Porting.Scripts.Bootstrap;
 global using DuckPond.Game.Porting.Scripts.DataInterface;
+global using DuckPond.Game.Porting.Scripts.PerformanceManager;
 global using DuckPond.Game.Porting.Scripts.Localization;
 global using DuckPond.Game.Porting.Scripts.UI;
 global using DuckPond.Game.Porting.Scripts.User;

@@ -29,7 +29,6 @@ public sealed class RenderSystem : IWorldSystem
         if (!w.Rendering) return;
         Fill(w);
         OverlayFill?.Invoke(List);
-        w.Counters.DrawItems = List.Count;
         Renderer?.Render(List);
     }
 

@@ -18,8 +18,11 @@ public sealed class SkyClock : IWorldSystem
     public float DayStartHour { get; set; } = 6f;
     public bool Running { get; set; } = true;
 
+    // Hours are summed in double precision: a float time of day gains or loses minutes over an afternoon of frames.
+    private double _hours = 12;
+
     /// <summary>Hours since midnight, 0 up to (not including) 24.</summary>
-    public float TimeOfDay { get; private set; } = 12f;
+    public float TimeOfDay => (float)_hours;
     public bool IsNight => TimeOfDay >= NightStartHour || TimeOfDay < DayStartHour;
     public bool IsDay => !IsNight;
     public int Hours => (int)TimeOfDay;
@@ -39,21 +42,25 @@ public sealed class SkyClock : IWorldSystem
 
     public void SetTime(int hours, int minutes, int seconds) => SetTimeOfDay(hours + minutes / 60f + seconds / 3600f);
 
-    public void SetTimeOfDay(float hours)
+    public void SetTimeOfDay(float hours) => SetHours(hours);
+
+    private void SetHours(double hours)
     {
-        if (!float.IsFinite(hours)) return;
+        if (!double.IsFinite(hours)) return;
         bool wasNight = IsNight;
-        TimeOfDay = ((hours % 24f) + 24f) % 24f;
-        if (TimeOfDay >= 24f) TimeOfDay = 0f;
+        _hours = ((hours % 24.0) + 24.0) % 24.0;
+        if ((float)_hours >= 24f) _hours = 0; // just under 24 would read as 24 in float
         if (wasNight != IsNight) (IsNight ? OnNight : OnDay)?.Invoke();
     }
 
     /// <summary>Moves the clock on (or back) by whole or part hours, raising the events it crosses.</summary>
-    public void AddHours(float hours)
+    public void AddHours(float hours) => AddHoursExact(hours);
+
+    private void AddHoursExact(double hours)
     {
-        if (!float.IsFinite(hours)) return;
+        if (!double.IsFinite(hours)) return;
         int before = Hours;
-        SetTimeOfDay(TimeOfDay + hours);
+        SetHours(_hours + hours);
         if (Hours != before) OnHourPassed?.Invoke(Hours);
     }
 
@@ -81,6 +88,6 @@ public sealed class SkyClock : IWorldSystem
     {
         if (phase != FramePhase.AfterUpdate || !Running || DayLengthMinutes <= 0) return;
         var w = World.Current;
-        AddHours(w.Time.deltaTime * HoursPerSecond);
+        AddHoursExact(w.Time.frameDeltaExact * 24.0 / (DayLengthMinutes * 60.0));
     }
 }

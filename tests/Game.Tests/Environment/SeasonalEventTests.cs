@@ -1,6 +1,6 @@
 using System.Net;
 using DuckPond.Engine.Core;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 using EventType = DuckPond.Game.Scripts.Events.TimedEventsManager.EventType;
 
 namespace DuckPond.Game.Tests.Environment;

@@ -12,7 +12,7 @@ internal sealed class FlamingoSpawn : Component
     public SceneObject? Spawned { get; private set; }
     private bool _done;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_done) return;
         var hub = GeneralManager.I;

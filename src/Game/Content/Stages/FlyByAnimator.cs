@@ -26,11 +26,11 @@ internal sealed class FlyByAnimator : Component, Scripts.Environment.IStageAnima
 
     public void SetBool(string name, bool value) { }
 
-    protected internal override void OnEnable() => Place(0f);
+    protected override void OnEnable() => Place(0f);
 
-    protected internal override void OnDisable() => _t = -1f;
+    protected override void OnDisable() => _t = -1f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_t < 0f) return;
         _t = Math.Min(_t + world.Time.deltaTime, Seconds);

@@ -15,7 +15,7 @@ internal sealed class UfoAnimator : Component, Scripts.Environment.IStageAnimato
     public void SetTrigger(string name) { }
     public void SetBool(string name, bool value) { if (name == "robbing") Robbing = value; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = world.Time.deltaTime, t = world.Time.time;
         if (Saucer != null) Saucer.localRotation = Saucer.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, dt * (Robbing ? 4f : 1.2f));

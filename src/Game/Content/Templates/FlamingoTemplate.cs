@@ -96,7 +96,7 @@ internal sealed class FlamingoAnimator : Component, Scripts.Environment.IStageAn
     public void SetTrigger(string name) { if (name == "pierce") _sag = 0f; }
     public void SetBool(string name, bool value) { }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_sag < 0f || Model == null) return;
         _sag = Math.Min(1f, _sag + world.Time.deltaTime / 8f);

@@ -47,7 +47,7 @@ public sealed class EnvEventsManager : Component
 
     private Routine? _groupRoutine, _poolRoutine;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GestMeteo = GetComponent<MeteoManager>();
         generalManager = GetComponent<GeneralManager>();
@@ -76,7 +76,7 @@ public sealed class EnvEventsManager : Component
 
     private bool IsSpace => GestMeteo != null && GestMeteo.IsHyppo;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool night = SkyClock.Of(world).IsNight;
         if (!IsSpace)

@@ -23,7 +23,7 @@ public sealed class FallingStarEffect : Component
     public int Plays { get; private set; }
     public bool IsPlaying => _t >= 0f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var o = new SceneObject("Streak", transform);
         _streak = o.AddComponent<MeshRenderer>();
@@ -42,7 +42,7 @@ public sealed class FallingStarEffect : Component
         _t = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_streak == null || _t < 0f) return;
         _t += world.Time.deltaTime;

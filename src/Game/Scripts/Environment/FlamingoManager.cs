@@ -27,7 +27,7 @@ public sealed class FlamingoManager : NetworkedBehaviour
     public IStageAnimator? anim;
     private Engine.Physics.Rigidbody? _rb;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         anim ??= sceneObject.Components.OfType<IStageAnimator>().FirstOrDefault();
         aux ??= GetComponent<AudioSource>();
@@ -42,7 +42,7 @@ public sealed class FlamingoManager : NetworkedBehaviour
         _rb = GetComponent<Engine.Physics.Rigidbody>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Runner is not { IsServer: true } || Pierced || IsCow) return;
         var drift = Vector3.Transform(Translation, transform.rotation);

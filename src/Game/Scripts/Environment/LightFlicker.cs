@@ -14,7 +14,7 @@ public sealed class LightFlicker : Component
     private Queue<float> _queue = new();
     private float _sum;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _queue = new Queue<float>(Math.Max(smoothing, 1));
         light ??= GetComponent<Light>();
@@ -26,7 +26,7 @@ public sealed class LightFlicker : Component
         _sum = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (light == null) return;
         while (_queue.Count >= smoothing && _queue.Count > 0) _sum -= _queue.Dequeue();

@@ -27,9 +27,9 @@ public sealed class MeteoManager : Component
     public const float ArrivalSeconds = 2f;
     private float _createdAt = float.NegativeInfinity;
 
-    protected internal override void Awake() => _createdAt = world.Time.time;
+    protected override void Awake() => _createdAt = world.Time.time;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GestGen = GetComponent<GeneralManager>();
         currentWeather = 0;
@@ -44,7 +44,7 @@ public sealed class MeteoManager : Component
         else sky.ChangeWeather(newWeather);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var runner = (GestGen ?? GeneralManager.I)?.Runner;
         if (runner is not { IsServer: true }) return;

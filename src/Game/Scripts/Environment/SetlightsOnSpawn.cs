@@ -7,7 +7,7 @@ public sealed class SetlightsOnSpawn : Component
 {
     public EmissiveObj[] lights = Array.Empty<EmissiveObj>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var events = GeneralManager.I?.GetComponent<EnvEventsManager>();
         if (events != null) events.LightObjs = lights;

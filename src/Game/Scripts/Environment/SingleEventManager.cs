@@ -16,7 +16,7 @@ public sealed class SingleEventManager : Component
     public IStageAnimator? anim;
     public EnvEventsManager? GestEvents;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         anim ??= sceneObject.Components.OfType<IStageAnimator>().FirstOrDefault();
         GestEvents = world.Find(StageHubSetup.HubObjectName)?.GetComponent<EnvEventsManager>();
@@ -43,7 +43,7 @@ public sealed class SingleEventManager : Component
             AchievementsManager.UnlockAchievement(AchievementToUnlock);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Activated) return;
         TimerDuration += world.Time.deltaTime;

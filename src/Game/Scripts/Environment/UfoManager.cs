@@ -38,7 +38,7 @@ public sealed class UfoManager : Component
     /// <summary>Ducks taken so far (for the tests and the achievement).</summary>
     public int Abductions { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartPos = transform.position;
         GestGen = world.Find(StageHubSetup.HubObjectName)?.GetComponent<GeneralManager>();
@@ -49,7 +49,7 @@ public sealed class UfoManager : Component
         LaserAudio?.Play();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (LaserRay != null) LaserRay.SetActive(false);
         if (LaserAudio != null && !LaserAudio.IsDestroyed && LaserAudio.clip != null) LaserAudio.Play();
@@ -57,7 +57,7 @@ public sealed class UfoManager : Component
 
     private static bool Gone(SceneObject? o) => o == null || o.IsDestroyed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Vector3 destination;
         if (ComingBack) destination = StartPos;

@@ -12,7 +12,7 @@ public sealed class EventDuck : Component
 
     public bool Activated { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (TimedEventsManager.CurrentEvent != eventType) return;
         var scene = world.Scenes.activeScene?.name ?? "";

@@ -10,7 +10,7 @@ public sealed class ScenarioEvent : Component
     /// <summary>The copies made for the event (for the tests).</summary>
     public List<SceneObject> Created { get; } = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var current = TimedEventsManager.CurrentEvent;
         if (current == TimedEventsManager.EventType.NoOne) return;

@@ -59,7 +59,7 @@ public sealed class TimedEventsManager : Component
         if (Instance is { } i) { i.isDebug = true; i.testEventType = type; }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         currentEvent = EventType.NoOne;
         if (Instance != null && !ReferenceEquals(Instance, this))
@@ -73,7 +73,7 @@ public sealed class TimedEventsManager : Component
         if (eventUrl == "") eventUrl = ReadServiceUrl(world);
     }
 
-    protected internal override void Start() => StartRoutine(OneFrame());
+    protected override void Start() => StartRoutine(OneFrame());
 
     private static IEnumerator OneFrame() { yield return null; }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Rendering;
 
 namespace DuckPond.Game.Porting.Scripts.Bootstrap;
 
@@ -22,21 +23,14 @@ public sealed class Bootstrap : Component
     /// <summary>Real seconds the platform steps may take together.</summary>
     public const float PlatformLimit = Bootstrap_Mobile.SignInLimit + Bootstrap_Mobile.DataLimit + 5f;
 
-    private static readonly WorldLocal<Bootstrap?> s_instance = new();
+    private static readonly SingletonSlot<Bootstrap> s_slot = new();
 
     /// <summary>The scene loaded at the end of start-up.</summary>
     public string _firstSceneToLoad = "Splash";
     /// <summary>The switched-off object that carries the input layer; start-up switches it on.</summary>
     public SceneObject? _inputManagerObject;
 
-    public static Bootstrap? I
-    {
-        get
-        {
-            var b = s_instance.ValueOrDefault;
-            return b == null || b.IsDestroyed ? null : b;
-        }
-    }
+    public static Bootstrap? I => s_slot.Current;
 
     public IBootstrap? BootstrapPlatform { get; private set; }
     public IUser? User => BootstrapPlatform?.User;
@@ -45,19 +39,13 @@ public sealed class Bootstrap : Component
     public static float RenderScaleForMemory(long memoryMb) => memoryMb < 4200 ? 0.6f : memoryMb < 5000 ? 0.8f : 1.0f;
 
     /// <summary>The memory the runtime may use, in MB: the machine's, or its container's limit.</summary>
-    public static long TotalMemoryMb() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    public static long TotalMemoryMb() => QualitySettings.systemMemorySize;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        if (I != null && !ReferenceEquals(I, this))
-        {
-            SceneObject.DestroyImmediate(sceneObject);
-            return;
-        }
-        s_instance.Value = this;
-        sceneObject.DontDestroyOnLoad();
+        if (!s_slot.Claim(this)) return;
 
-        long memory = TotalMemoryMb();
+        long memory = QualitySettings.systemMemorySize;
         var screen = world.Screen;
         screen.renderScale = RenderScaleForMemory(memory);
         Log.I("Total RAM: " + memory + " MB");
@@ -67,7 +55,7 @@ public sealed class Bootstrap : Component
         BootstrapPlatform = sceneObject.AddComponent<Bootstrap_Mobile>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (ReferenceEquals(I, this)) StartRoutine(StartupSequence(), nameof(StartupSequence));
     }
