@@ -53,6 +53,7 @@ public static class StageHubSetup
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = menus;
         hub.MsgManager = log;
+        DebugPanels.BuildStagePanel();
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
         return hub;
