@@ -17,7 +17,12 @@ public sealed class StageGame : IDisposable
     public SaveFile Slot => Saves.instance!.gameSave;
     public DucksFile Collection => Saves.instance!.ducksSave;
 
-    public StageGame() => Game.BootToIntro();
+    /// <summary><paramref name="beforeBoot"/> runs in the new World before it starts (flags read at start-up).</summary>
+    public StageGame(Action? beforeBoot = null)
+    {
+        beforeBoot?.Invoke();
+        Game.BootToIntro();
+    }
 
     /// <summary>Starts the stage and runs until the hub has its first duck. <paramref name="prepare"/> runs on the title first.</summary>
     public void StartBaseStage(Action? prepare = null)

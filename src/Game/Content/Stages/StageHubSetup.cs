@@ -45,6 +45,7 @@ public static class StageHubSetup
         quality.AddComponent<ProgressiveQualityManager>();
         quality.AddComponent<FPSDisplay>();
         quality.AddComponent<PerformanceDebugger>();
+        StagePerformance.AddApplier();
 
         var hub = hubObject.AddComponent<GeneralManager>();
         hub.SpawnPoint = spawnPoint.transform;

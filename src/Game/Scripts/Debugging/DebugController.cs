@@ -97,9 +97,17 @@ public sealed class DebugController : Component
         }
     }
 
+    // The hub's own keys (the photo key among them) stay off while a line is typed.
+    private bool _hubInputWasDisabled;
+
     private void SetConsoleShown(bool shown)
     {
         showConsole = shown;
+        if (GeneralManager.I is { } hub)
+        {
+            if (shown) { _hubInputWasDisabled = hub.DisableInput; hub.DisableInput = true; }
+            else hub.DisableInput = _hubInputWasDisabled;
+        }
         if (commandInputField == null) return;
         commandInputField.sceneObject.SetActive(shown);
         if (shown) commandInputField.ActivateInputField();
@@ -119,6 +127,7 @@ public sealed class DebugController : Component
         foreach (var command in commandList)
         {
             if (!line.Contains(command.CommandId, StringComparison.Ordinal)) continue;
+            Log.I("Console command: " + command.CommandFormat);
             if (command is DebugCommand plain) plain.Invoke();
             else if (command is DebugCommand<string> withText && words.Length > 1) withText.Invoke(words[1]);
         }

@@ -30,7 +30,7 @@ public sealed class InGamePerformanceManager : PerformanceManager
     {
         _mainCamera ??= Camera.main;
         _skyManager ??= world.FindObjectOfType<SkyView>(true);
-        _postProcessLayer ??= _mainCamera?.GetComponent<PostProcessLayer>();
+        _postProcessLayer ??= _mainCamera?.GetComponent<PostProcessLayer>() ?? world.FindObjectOfType<PostProcessLayer>(true);
         _postProcessVolume ??= world.FindObjectOfType<PostProcessVolume>(true);
         _waterModule ??= world.FindObjectOfType<WaterModule>(true);
         if (_waterSurfaces.Length == 0) _waterSurfaces = world.FindObjectsOfType<WaterSurface>(true).ToArray();

@@ -39,8 +39,8 @@ public abstract class PerformanceManager : Component
     protected void SetShaderMobile()
     {
         if (_settings == null) return;
-        if (_settings.shaderMobile) Shader.EnableKeyword(Shader.MobileKeyword);
-        else Shader.DisableKeyword(Shader.MobileKeyword);
+        if (_settings.shaderMobile) ShaderKeywords.EnableKeyword(ShaderKeywords.MobileKeyword);
+        else ShaderKeywords.DisableKeyword(ShaderKeywords.MobileKeyword);
     }
 
     protected void SetPostProcessing()

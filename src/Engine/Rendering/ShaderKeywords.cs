@@ -6,7 +6,7 @@ namespace DuckPond.Engine.Rendering;
 /// Global shader keywords of the current World. The window's renderer honours <see cref="MobileKeyword"/>: with it
 /// set, lit materials skip the specular highlight (the cheaper shading).
 /// </summary>
-public static class Shader
+public static class ShaderKeywords
 {
     public const string MobileKeyword = "SHADER_MOBILE";
 
