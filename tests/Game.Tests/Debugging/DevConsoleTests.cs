@@ -89,6 +89,7 @@ public sealed class DevConsoleTests
         Assert.Equal(expected, panel.EntryIds);
 
         panel.OpenSpawnPanel();
+        g.Host.Step(2);
         string id = g.Hub.ducksToSpawn.GetAt(0).Key;
         var entry = panel.duckListParent!.Children.First(c => c.sceneObject.name == id).sceneObject;
         Assert.NotNull(entry.transform.Find("Picture")!.sceneObject.GetComponent<Image>()!.sprite?.texture);

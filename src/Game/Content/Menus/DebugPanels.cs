@@ -15,7 +15,7 @@ public static class DebugPanels
     public const string ObjectName = "DebugPanels";
     public const int SortingOrder = 900;
 
-    private static readonly Vector2 ConsoleSize = new(1500, 360);
+    private static readonly Vector2 ConsoleSize = new(1240, 360);
     private static readonly Vector2 SpawnPanelSize = new(1500, 760);
     private static readonly Vector2 EntrySize = new(190, 210);
     private static readonly Vector2 StagePanelSize = new(560, 800);
@@ -28,8 +28,9 @@ public static class DebugPanels
         var canvas = MenuKit.Canvas("DebugCanvas", SortingOrder);
         controller.canvasGameObject = canvas.sceneObject;
 
-        var console = UiFactory.Rect("Console", canvas.transform, new Vector2(0, -ConsoleSize.Y / 2 - 30), ConsoleSize);
-        console.anchorMin = console.anchorMax = new Vector2(0.5f, 1f);
+        // Top left, clear of the stage panel on the right.
+        var console = UiFactory.Rect("Console", canvas.transform, new Vector2(ConsoleSize.X / 2 + 30, -ConsoleSize.Y / 2 - 30), ConsoleSize);
+        console.anchorMin = console.anchorMax = new Vector2(0f, 1f);
         var face = MenuKit.Panel("Panel", console.transform, Vector2.Zero, ConsoleSize);
         MenuKit.Literal("Title", face.transform, new Vector2(0, ConsoleSize.Y / 2 - 50), new Vector2(ConsoleSize.X - 80, 50),
             "Developer console", 38f, TextAnchor.MiddleLeft);
@@ -85,7 +86,7 @@ public static class DebugPanels
         panel.duckListParent = content.transform;
         panel.duckEntryPrefab = EntryTemplate(root.transform);
         panel.defaultDuckSprite = new Sprite("DefaultDuck", TitleLogo.DuckSprite.texture);
-        panel.PictureOf = duck => new Sprite(duck.duckID, DuckPortrait.Get(duck.duckID, 128));
+        panel.PictureOf = duck => new Sprite(duck.duckID, DuckPortrait.Get(duck.duckID, 112));
         duckPanel.sceneObject.SetActive(false);
         return panel;
     }

@@ -59,18 +59,25 @@ public sealed class DebugSpawnPanel : Component
         }
     }
 
-    // Portraits are drawn when the panel first opens, not at every stage start.
+    /// <summary>Portraits painted per frame while the panel shows: they are drawn in code and would stall one frame.</summary>
+    public const int PicturesPerFrame = 3;
+
+    // Portraits are drawn once the panel shows, a few a frame, not at every stage start.
     private readonly List<(Image picture, DuckEntry duck)> _unpainted = new();
 
-    public void OpenSpawnPanel()
+    public void OpenSpawnPanel() => duckPanel?.SetActive(true);
+
+    protected override void Update()
     {
-        if (PictureOf != null)
+        if (PictureOf == null || _unpainted.Count == 0 || duckPanel == null || !duckPanel.activeInHierarchy) return;
+        int n = Math.Min(PicturesPerFrame, _unpainted.Count);
+        for (int i = 0; i < n; i++)
         {
-            foreach (var (picture, duck) in _unpainted)
-                if (!picture.IsDestroyed && PictureOf(duck) is { } sprite) picture.sprite = sprite;
-            _unpainted.Clear();
+            var (picture, duck) = _unpainted[i];
+            if (!picture.IsDestroyed && PictureOf(duck) is { } sprite) picture.sprite = sprite;
         }
-        duckPanel?.SetActive(true);
+        _unpainted.RemoveRange(0, n);
     }
+
     public void CloseSpawnPanel() => duckPanel?.SetActive(false);
 }
