@@ -111,4 +111,37 @@ public sealed class ScenePresetTests
         Assert.False(panel.IsOpen);
         Assert.False(panel._canvasGroup.interactable || panel._canvasGroup.blocksRaycasts);
     }
+
+    [Fact]
+    public void Stage_managers_switch_the_night_light_pool_and_the_winter_terrain_only_shadows_from_quality_two()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var garden = g.World.FindObjectOfType<InfinityCoolPerformanceManager>()!;
+        var events = garden._eventsManager!;
+        var extra = new SceneObject("PoolLight.Extra");
+        events.PoolLights = events.PoolLights.Append(extra).ToArray();
+        garden._allLights = events.PoolLights;
+        garden._lightsToRemove = new[] { extra };
+        SkyClock.Of(g.World).SetTimeOfDay(22f);
+
+        garden.SetLights(0);
+        Assert.DoesNotContain(extra, events.PoolLights);
+        Assert.False(extra.activeSelf);
+        Assert.All(events.PoolLights, l => Assert.True(l.activeSelf)); // night: the pool shows
+        garden.SetLights(1);
+        Assert.Contains(extra, events.PoolLights);
+        Assert.True(extra.activeSelf);
+
+        var terrain = new SceneObject("Terrain").AddComponent<Terrain>();
+        var winter = new SceneObject("WinterPerformance").AddComponent<WinterStagePerformanceManager>();
+        winter._terrain = terrain;
+        foreach (var (quality, shadows) in new[] { (0, false), (1, false), (2, true), (3, true) })
+        {
+            winter.SetTerrain(quality);
+            Assert.Equal(shadows, terrain.castShadows);
+            Assert.True(terrain.drawTreesAndFoliage);
+            Assert.False(terrain.drawInstanced);
+        }
+    }
 }

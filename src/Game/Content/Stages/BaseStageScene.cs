@@ -12,6 +12,5 @@ public static class BaseStageScene
         var layout = BaseStageScenery.Build(scene);
         var hub = StageHubSetup.Build(layout);
         BaseStageEnvironment.Build(hub, layout);
-        StagePerformance.AddStageManager(Name, hub);
     }
 }

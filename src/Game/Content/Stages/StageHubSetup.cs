@@ -55,6 +55,7 @@ public static class StageHubSetup
         hub._inGameMenuManager = menus;
         hub.MsgManager = log;
         DebugPanels.BuildStagePanel();
+        StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
         return hub;

@@ -27,8 +27,9 @@ public static class StagePerformance
     }
 
     /// <summary>
-    /// Adds the decorations manager of the stage scene <paramref name="sceneName"/> (none for a stage without one):
-    /// one line in each stage's builder, after the hub is built.
+    /// Adds the decorations manager of the stage scene <paramref name="sceneName"/> (none for a stage without one).
+    /// The hub set-up calls it for every stage; a stage builder that wires more of its scenery into the manager
+    /// takes the returned component.
     /// </summary>
     public static Component? AddStageManager(string sceneName, GeneralManager hub)
     {

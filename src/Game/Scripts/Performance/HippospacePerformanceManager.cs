@@ -87,9 +87,5 @@ public sealed class HippospacePerformanceManager : Component
 
     public void SetLightProbes(int quality) => _lightProbes?.sceneObject.SetActive(quality != 0);
 
-    public void SetLights(int quality)
-    {
-        foreach (var l in _lightsToRemove) l?.SetActive(quality != 0);
-        if (quality != 0) StageLights.Switch(world, _eventsManager, _allLights, Array.Empty<SceneObject>(), quality);
-    }
+    public void SetLights(int quality) => StageLights.Switch(world, _eventsManager, _allLights, _lightsToRemove, quality);
 }
