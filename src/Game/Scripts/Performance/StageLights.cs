@@ -12,14 +12,10 @@ internal static class StageLights
     /// </summary>
     public static void Switch(World world, EnvEventsManager? events, SceneObject[] allLights, SceneObject[] toRemove, int quality)
     {
+        // Listed lights outside the pool are plain lights of the stage: hidden at low quality, shown otherwise.
+        foreach (var l in toRemove) if (l != null && !l.IsDestroyed && (quality == 0 || !allLights.Contains(l))) l.SetActive(quality != 0);
         if (events == null) return;
-        SceneObject[] pool;
-        if (quality == 0)
-        {
-            pool = allLights.Where(l => !toRemove.Contains(l)).ToArray();
-            foreach (var l in toRemove) if (l != null && !l.IsDestroyed) l.SetActive(false);
-        }
-        else pool = allLights;
+        var pool = quality == 0 ? allLights.Where(l => !toRemove.Contains(l)).ToArray() : allLights;
         events.PoolLights = pool;
         bool night = SkyClock.Of(world).IsNight;
         foreach (var l in pool) if (l != null && !l.IsDestroyed) l.SetActive(night);
