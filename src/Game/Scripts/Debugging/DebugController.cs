@@ -17,7 +17,7 @@ public sealed class DebugController : Component
     private sealed class Commands
     {
         public DebugCommand? clearAchievements, spawnRandomDuck, spawnDuck;
-        public DebugCommand<string>? spawnDuckSpec, loadLevel;
+        public DebugCommand<string>? spawnDuckSpec;
     }
 
     /// <summary>The one console of this World, or null before it wakes.</summary>
@@ -37,7 +37,7 @@ public sealed class DebugController : Component
     public static DebugCommand? SPAWN_DUCK => s_commands.Value.spawnDuck;
     public static DebugCommand<string>? SPAWN_DUCK_SPEC => s_commands.Value.spawnDuckSpec;
     /// <summary>Declared for a level command that was never made.</summary>
-    public static DebugCommand<string>? LOAD_LEVEL => s_commands.Value.loadLevel;
+    public static DebugCommand<string>? LOAD_LEVEL => null;
 
     public List<DebugCommandBase> commandList = new();
 
