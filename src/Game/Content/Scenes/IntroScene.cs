@@ -30,7 +30,7 @@ internal static class IntroScene
         waterRenderer.material.shininess = 0.8f;
         water.transform.localScale = new Vector3(40, 1, 40);
         var surface = water.AddComponent<WaterSurface>();
-        surface.size = new Vector2(1, 1);
+        surface.size = new Vector2(40, 40);
         var module = new SceneObject("WaterModule").AddComponent<WaterModule>();
 
         var sun = new SceneObject("Directional Light");
