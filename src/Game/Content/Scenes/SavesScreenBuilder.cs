@@ -68,8 +68,7 @@ internal static class SavesScreenBuilder
         }
         screen._defaultButton = buttons[0];
 
-        var mask = UiFactory.Image("Mask", rows.transform, Vector2.Zero, PanelSize - new Vector2(12, 12), new Color(0.95f, 0.93f, 0.86f, 0.78f), 38f);
-        mask.rectTransform.anchoredPosition = new Vector2(0, 10);
+        var mask = UiFactory.Image("Mask", rows.transform, Vector2.Zero, rows.sizeDelta + new Vector2(40, 40), new Color(0.95f, 0.93f, 0.86f, 0.8f), 30f);
         screen._mask = mask.sceneObject.AddComponent<CanvasGroup>();
 
         screen._status = MenuKit.Text("Status", face.transform, new Vector2(0, -PanelSize.Y / 2 + 52), new Vector2(1000, 56), "", 38f, TextAnchor.MiddleCenter, MenuKit.BeakOrange);
@@ -117,28 +116,28 @@ internal static class SavesScreenBuilder
         bg.sprite = CardIdle;
         bg.raycastTarget = false;
 
-        var badge = UiFactory.Image("SlotBadge", content.transform, new Vector2(-CardSize.X / 2 + 62, 0), new Vector2(84, 84), MenuKit.Navy, 42f);
+        var badge = UiFactory.Image("SlotBadge", content.transform, new Vector2(-CardSize.X / 2 + 52, 0), new Vector2(76, 76), MenuKit.Navy, 38f);
         badge.raycastTarget = false;
-        var number = MenuKit.Literal("SlotID", badge.transform, new Vector2(0, 2), new Vector2(84, 84), (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48f, TextAnchor.MiddleCenter, MenuKit.DuckYellow);
+        var number = MenuKit.Literal("SlotID", badge.transform, new Vector2(0, 2), new Vector2(76, 76), (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, TextAnchor.MiddleCenter, MenuKit.DuckYellow);
 
-        var picRim = UiFactory.Image("StagePictureRim", content.transform, new Vector2(-CardSize.X / 2 + 210, 0), new Vector2(196, 122), MenuKit.Navy, 14f);
+        var picRim = UiFactory.Image("StagePictureRim", content.transform, new Vector2(-CardSize.X / 2 + 188, 0), new Vector2(180, 114), MenuKit.Navy, 14f);
         picRim.raycastTarget = false;
-        var pic = UiFactory.Image("StagePicture", picRim.transform, Vector2.Zero, new Vector2(186, 112), Color.white, 10f);
+        var pic = UiFactory.Image("StagePicture", picRim.transform, Vector2.Zero, new Vector2(170, 104), Color.white, 10f);
         pic.raycastTarget = false;
 
-        var info = UiFactory.Rect("Info", content.transform, new Vector2(110, 0), new Vector2(420, 150));
-        var map = MenuKit.Literal("Map", info.transform, new Vector2(0, 38), new Vector2(420, 56), "", 44f, TextAnchor.MiddleLeft);
+        var info = UiFactory.Rect("Info", content.transform, new Vector2(92, 0), new Vector2(320, 150));
+        var map = MenuKit.Literal("Map", info.transform, new Vector2(0, 40), new Vector2(320, 52), "", 40f, TextAnchor.MiddleLeft);
         map.wrap = false;
-        var time = MenuKit.Literal("Time", info.transform, new Vector2(0, -8), new Vector2(420, 40), "", 30f, TextAnchor.MiddleLeft, MenuKit.PoolBlue);
+        var time = MenuKit.Literal("Time", info.transform, new Vector2(0, -4), new Vector2(320, 36), "", 27f, TextAnchor.MiddleLeft, MenuKit.PoolBlue);
         time.wrap = false;
-        var ducksIcon = UiFactory.Image("DucksIcon", info.transform, new Vector2(-190, -50), new Vector2(42, 42), Color.white);
+        var ducksIcon = UiFactory.Image("DucksIcon", info.transform, new Vector2(-138, -46), new Vector2(44, 44), Color.white);
         ducksIcon.sprite = TitleLogo.DuckSprite;
         ducksIcon.raycastTarget = false;
-        var ducks = MenuKit.Literal("Ducks", info.transform, new Vector2(40, -50), new Vector2(340, 40), "", 32f, TextAnchor.MiddleLeft);
-        var online = UiFactory.Image("MultiplayerIcon", info.transform, new Vector2(120, -50), new Vector2(150, 38), MenuKit.PoolBlue, 19f);
+        var ducks = MenuKit.Literal("Ducks", info.transform, new Vector2(-10, -46), new Vector2(200, 40), "", 30f, TextAnchor.MiddleLeft);
+        var online = UiFactory.Image("MultiplayerIcon", info.transform, new Vector2(96, -46), new Vector2(124, 36), MenuKit.PoolBlue, 18f);
         online.raycastTarget = false;
-        MenuKit.Text("Label", online.transform, Vector2.Zero, new Vector2(150, 38), "SAVE_ONLINE", 24f, TextAnchor.MiddleCenter, Color.white).wrap = false;
-        var empty = MenuKit.Literal("Empty", content.transform, new Vector2(60, 0), new Vector2(460, 80), "", 48f, TextAnchor.MiddleCenter, Color.white);
+        MenuKit.Text("Label", online.transform, Vector2.Zero, new Vector2(124, 36), "SAVE_ONLINE", 22f, TextAnchor.MiddleCenter, Color.white).wrap = false;
+        var empty = MenuKit.Literal("Empty", content.transform, new Vector2(40, 0), new Vector2(500, 80), "", 48f, TextAnchor.MiddleCenter, Color.white);
 
         var error = UiFactory.Image("Error", content.transform, Vector2.Zero, CardSize, MenuKit.Alert.WithAlpha(0f), 30f);
         error.raycastTarget = false;

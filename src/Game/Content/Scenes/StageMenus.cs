@@ -13,7 +13,7 @@ namespace DuckPond.Game.Content.Scenes;
 public static class StageMenus
 {
     public const string CanvasName = "InGameCanvas";
-    private static readonly Vector2 PanelSize = new(720, 900);
+    private static readonly Vector2 PanelSize = new(720, 850);
     private static readonly Vector2 ButtonSize = new(560, 96);
 
     /// <summary>What a screen builder of a stage gets: the manager and where screens go.</summary>
@@ -89,7 +89,7 @@ public static class StageMenus
         var header = UiFactory.Image("Header", face.transform, new Vector2(0, PanelSize.Y / 2 - 8), new Vector2(460, 112), MenuKit.Navy, 56f);
         var headerFace = UiFactory.Image("Face", header.transform, Vector2.Zero, new Vector2(448, 100), MenuKit.DuckYellow, 50f);
         MenuKit.Text("Title", headerFace.transform, new Vector2(0, 2), new Vector2(440, 96), "PAUSE", 58f).wrap = false;
-        var badge = UiFactory.Image("Duck", face.transform, new Vector2(PanelSize.X / 2 - 40, PanelSize.Y / 2 - 30), new Vector2(130, 130), Color.white);
+        var badge = UiFactory.Image("Duck", face.transform, new Vector2(-PanelSize.X / 2 + 30, PanelSize.Y / 2 - 20), new Vector2(120, 120), Color.white);
         badge.sprite = TitleLogo.DuckSprite;
         badge.raycastTarget = false;
 

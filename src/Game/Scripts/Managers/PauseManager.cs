@@ -19,7 +19,7 @@ public sealed class PauseManager : Component
     public event EventHandler? OnPauseExit;
 
     public bool IsPaused { get; private set; }
-    /// <summary>What <see cref="IsPaused"/> was at the start of this frame's pause check (one frame behind).</summary>
+    /// <summary>What <see cref="IsPaused"/> was at the end of the frame before (one frame behind).</summary>
     public bool WasPaused { get; private set; }
 
     public GeneralManager? generalManager;
@@ -62,7 +62,6 @@ public sealed class PauseManager : Component
     protected internal override void Update()
     {
         bool was = WasPaused;
-        if (WasPaused != IsPaused) WasPaused = IsPaused;
         var p = _playerGame;
         if (p != null && p.isPlaying && !was && !IsPaused)
         {
@@ -86,6 +85,10 @@ public sealed class PauseManager : Component
         if (saveButton != null && !saveButton.IsDestroyed)
             saveButton.interactable = generalManager == null || !generalManager.IsLoadingDucks;
     }
+
+    // Copied at the end of the frame, so every reader during a frame sees the value of the frame before,
+    // whatever order the stage's components update in.
+    protected internal override void LateUpdate() => WasPaused = IsPaused;
 
     /// <summary>Toggles the pause: the pause key, the pause button and the in-game menu's resume.</summary>
     public void PauseGame()
@@ -168,10 +171,21 @@ public sealed class PauseManager : Component
         long previousDate = record.saveDate;
         bool previousNeed = hub?.NeedToSave ?? false;
         record.saveDate = DateTime.Now.Ticks;
+        // The record keeps every set in play, so the loaded game draws its ducks from the same pool; a game
+        // started without the set choice (the newest-save road of the title, a scripted start) would otherwise
+        // store fewer sets than it played with, or none, and then could not be loaded at all.
+        var previousSets = record.sets;
+        if (SetsManager.I is { } sm)
+        {
+            var all = record.sets.ToList();
+            foreach (var s in sm.ActiveSets) if (!all.Contains(s.setID)) all.Add(s.setID);
+            record.sets = all;
+        }
         hub?.Save();
         if (!record.Save(saveToSlot))
         {
             record.saveDate = previousDate;
+            record.sets = previousSets;
             if (hub != null) hub.NeedToSave = previousNeed;
             Log.E($"PauseManager: slot {saveToSlot} was not saved (the store is not ready)");
             return false;

@@ -120,10 +120,12 @@ public sealed class SaveDataErrorsUI : Singleton<SaveDataErrorsUI>
         string message = m.messageType switch
         {
             MessageError.Message.SettingsFile => Text(_corruptedSettingsMessage),
-            MessageError.Message.SlotFile => Text(_corruptedSlotMessage, new Dictionary<string, object> { ["N"] = m.slot + 1 }),
+            MessageError.Message.SlotFile => Text(_corruptedSlotMessage, new Dictionary<string, object> { ["Number"] = m.slot + 1 }),
             _ => Text(_corruptedCollectionMessage),
         };
         popup._cancelButton?.sceneObject.SetActive(slot);
+        // Only a slot message has a way back (keep); the others are settled by their one button.
+        popup.GetComponentInChildren<CloseButton>(true)?.sceneObject.SetActive(slot);
         popup.SetPanel(message, slot ? Text(_keepSlot) : null, Text(slot ? _deleteSlot : _proceed));
         // A damaged save is kept unless the player asks for it to go: keep is the default.
         popup.SetDefaultButton(slot ? 0 : 1);

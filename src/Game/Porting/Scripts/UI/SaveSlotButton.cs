@@ -16,7 +16,6 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
     public const float SavingStepSeconds = 0.15f;
     public const int SavingSteps = 8;
     public const string SavingAnimationName = "SavingAnimation";
-    public static readonly Vector2 ExpandUpRest = new(0, -70);
 
     public Text? _map, _time, _ducks, _empty, _slotID;
     public SceneObject? _multiplayerIcon, _ducksIcon;
@@ -46,6 +45,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
     private readonly List<SaveSlot_DLC> _saveSlot_DLCs = new();
     private bool _areDLC_ButtonsCreated;
     private float _targetSize_ExpandableContainer;
+    private Vector2 _restPosition;
     private CanvasGroup? _dlcGroup;
 
     private LoadSavesScreen? Screen => _loadSaveScreen ??= GetComponentInParent<LoadSavesScreen>();
@@ -68,11 +68,9 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
         if (_expandableContainer != null)
         {
             _targetSize_ExpandableContainer = _expandableContainer.sizeDelta.Y;
-            if (_expandUp)
-            {
-                _expandableContainer.anchorMin = _expandableContainer.anchorMax = _expandableContainer.pivot = new Vector2(0.5f, 0f);
-                _expandableContainer.anchoredPosition = ExpandUpRest;
-            }
+            // An upward list grows from the card's bottom edge, which stays where the scene put it.
+            if (_expandUp) _expandableContainer.anchorMin = _expandableContainer.anchorMax = _expandableContainer.pivot = new Vector2(0.5f, 0f);
+            _restPosition = _expandableContainer.anchoredPosition;
         }
     }
 
@@ -229,7 +227,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
         if (_expandableContainer != null)
         {
             _expandableContainer.KillTweens();
-            _expandableContainer.anchoredPosition = _expandUp ? ExpandUpRest : Vector2.Zero;
+            _expandableContainer.anchoredPosition = _restPosition;
             _expandableContainer.PunchAnchorPos(new Vector2(17, 0), 0.3f, 18, 1f).SetRealTime();
         }
         if (_error != null)
