@@ -82,6 +82,32 @@ public sealed class PauseAndSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_hosts_pause_stops_nothing_shared_and_its_restored_window_leaves_the_room_for_the_title()
+    {
+        using var g = new StageGame();
+        Assert.True(StageStarter.StartHost(BaseStageScene.Name, "pause-" + Guid.NewGuid().ToString("N")[..8]));
+        Assert.True(g.Host.RunUntil(() => GeneralManager.I is { LocalPlayer: not null }, 60f), g.LogTail);
+        var pause = g.Hub.PauseManager!;
+        // The duck choice of a shared game holds this peer's pause from the start.
+        Assert.True(pause.IsPaused);
+        Assert.True(pause.IsInDuckSelection);
+        float counter = g.Hub.spawnCounter;
+        g.Host.RunFor(2f);
+        Assert.Equal(1f, g.World.Time.timeScale);
+        Assert.True(g.Hub.spawnCounter > counter);
+        pause.Resume();
+        pause.Pause();
+        Assert.Equal(1f, g.World.Time.timeScale);
+
+        g.World.SetApplicationPaused(true);
+        g.World.SetApplicationPaused(false);
+        g.World.SetApplicationPaused(true);
+        g.World.SetApplicationPaused(false);
+        Assert.True(g.Host.RunUntil(() => g.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), g.LogTail);
+        Assert.Equal(2, g.Game.LogTexts.Count(l => l.StartsWith("Scene loaded: Intro", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_minimised_window_pauses_a_single_player_stage_and_the_restored_window_leaves_it_paused()
     {
         using var r = new SaveRoad();
