@@ -55,14 +55,27 @@ public class SaveScreenShots(ITestOutputHelper output)
                     (() => StageMenu(MainMenuType.Pause), () => { GeneralManager.I!.NeedToSave = true; Stage()!.GoToManinMenu(); return null; }, 20),
                     (() => StageMenu(MainMenuType.SaveBeforeExit), () => shots[5], 30),
                     (() => true, () => { Stage()!.CancelSaveAndExit(); return null; }, 5),
-                    (() => TitleSettled() && Title()!.CurrentMenu?.Type == MainMenuType.Intro, () => { Title()!.ShowSaves(); return null; }, 20),
+                    (() => TitleSettled() && Title()!.CurrentMenu?.Type == MainMenuType.Intro, () =>
+                    {
+                        // An older winter save with only the first set, so its card offers the others.
+                        var older = new GameData { saveDate = DateTime.Now.AddDays(-3).Ticks, stageID = StageCatalogue.WinterStageId, maxDucks = 36,
+                                                   sets = new() { SetsManager.BaseSetID }, inSceneDucks = new() { "Duck2Pink", "Duck5Fireman", "Duck9Party" } };
+                        SaveSystem.Save(older, 2);
+                        Title()!.ShowSaves();
+                        return null;
+                    }, 20),
                     (() => TitleMenu(MainMenuType.Saves), () => shots[6], 30),
-                    (() => TitleMenu(MainMenuType.Saves), () => { Saves()._saveSlots[1].GetComponent<SaveSlotButton>()!.ShowDLCs(); return null; }, 5),
+                    (() => TitleMenu(MainMenuType.Saves), () =>
+                    {
+                        var row = Saves()._saveSlots[2].GetComponent<SaveSlotButton>()!;
+                        row.ShowDLCs();
+                        row.Entries[1].ToggleAdded();
+                        return null;
+                    }, 5),
                     (() => TitleMenu(MainMenuType.Saves), () => shots[7], 40),
                     (() => true, () =>
                     {
-                        var row = Saves()._saveSlots[1].GetComponent<SaveSlotButton>()!;
-                        row.HideDLCs(null);
+                        Saves().DoesntAddDLCToSaveGame();
                         DataInterface.SetString(DataInterface.SlotKey(4), "not a save");
                         Saves().Populate();
                         return null;

@@ -223,4 +223,29 @@ public sealed class PauseAndSaveTests : IDisposable
         Assert.Equal("Sir Quacks", DuckUIManager.I!.GetDuckName("Duck1Base"));
         Assert.Equal(2, Saves.instance!.gameSave.Slot);
     }
+
+    [Fact]
+    public void A_client_has_no_save_button_never_writes_a_slot_and_is_never_asked_to_save()
+    {
+        using var r = new SaveRoad();
+        r.PauseWithKey();
+        r.PauseScreen.RemoveSaveButton();
+        var shown = r.PauseScreen.VisibleButtons.ToList();
+        Assert.DoesNotContain(shown, b => b.name == "SAVE_GAME");
+        // The buttons either side of the gap lead to each other.
+        var settings = shown.Single(b => b.name == "SETTINGS").Button!;
+        var menu = shown.Single(b => b.name == "MAIN_MENU").Button!;
+        Assert.Same(menu, settings.navigation.selectOnDown);
+        Assert.Same(settings, menu.navigation.selectOnUp);
+
+        SetsManager.I!.GameMode = DuckPond.Engine.Networking.GameMode.Client;
+        r.Hub.NeedToSave = true;
+        Assert.False(r.Pause.Save(1));
+        Assert.False(SaveSystem.SaveExists(1));
+        Assert.False(r.Pause.CheckForSavePrompt());
+        r.StageMenus.GoToManinMenu();
+        r.Host.RunFor(0.3f);
+        Assert.NotEqual(MainMenuType.SaveBeforeExit, r.StageMenus.CurrentMenu?.Type);
+        Assert.True(r.Hub.IsLeaving);
+    }
 }

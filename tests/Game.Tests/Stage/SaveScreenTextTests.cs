@@ -8,7 +8,7 @@ public sealed class SaveScreenTextTests
     private static readonly string[] CodeKeys =
     {
         "EMPTY_SLOT", "SAVE_DAMAGED", "SAVING", "SAVED", "SAVE_FAILED", "CORRUPTED_SLOT_ASK", "CORRUPTED_COLLECTION",
-        "CORRUPTED_SETTINGS", "KEEP_SAVE", "DELETE", "PROCEED",
+        "CORRUPTED_SETTINGS", "KEEP_SAVE", "DELETE", "PROCEED", "LOAD_FAILED",
     };
 
     [Fact]

@@ -212,4 +212,24 @@ public sealed class SaveSlotTests
         Assert.Equal(37 + sets.GetSet("SpaceSet")!.TotalDucks + sets.GetSet("DLC1Set")!.TotalDucks, data.maxDucks);
         Assert.DoesNotContain(row.Entries, e => e.DuckSet!.setID is "SpaceSet" or "DLC1Set");
     }
+
+    [Fact]
+    public void A_save_without_duck_sets_is_refused_with_a_message_and_the_title_keeps_its_input()
+    {
+        using var game = new TestGame();
+        game.BootToIntro();
+        var record = Record(StageCatalogue.BaseStageId, 1, 5);
+        record.sets = new List<string>();
+        Assert.True(SaveSystem.Save(record, 0));
+        var menus = (MainMenuManager)MenuManager.I!;
+        Assert.True(game.Host.RunUntil(() => InputManager.I!.AreInputsActivated && menus._fade!.alpha == 0f, 10f));
+        menus.ShowSaves();
+        Assert.True(game.Host.RunUntil(() => menus.CurrentMenu?.Type == MainMenuType.Saves && !menus.IsSwitching, 2f));
+        var saves = (LoadSavesScreen)menus.GetScreen(MainMenuType.Saves)!;
+        game.Host.Device.Tap(DuckPond.Engine.UI.RectTransform.Of(saves._saveSlots[0].sceneObject).screenBounds.center);
+        game.Host.RunFor(2f);
+        Assert.Equal(GameScenes.Intro, game.World.Scenes.activeScene?.name);
+        Assert.True(InputManager.I!.AreInputsActivated);
+        Assert.Equal(LocalizationSettings.Current.GetString("UI_Strings", "LOAD_FAILED"), saves._status!.text);
+    }
 }

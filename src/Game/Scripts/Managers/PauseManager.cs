@@ -103,6 +103,7 @@ public sealed class PauseManager : Component
             ResumeAudio();
         }
         if (Mode == GameMode.Single) world.Time.timeScale = IsPaused ? 0f : 1f;
+        Log.I(IsPaused ? "PauseManager: the stage is paused" : "PauseManager: the stage runs again");
         try { (IsPaused ? OnPauseEnter : OnPauseExit)?.Invoke(this, EventArgs.Empty); }
         catch (Exception e) { Log.E(e); }
     }

@@ -166,6 +166,11 @@ public sealed class LoadSavesScreen : BaseScreen
         if (MenuManager.I is not MainMenuManager menus) return;
         menus.SetSlotToLoad(slot);
         menus.LoadLevel();
+        // A save the game refuses to start (one without any duck set) must not leave the title without input.
+        if (Saves.instance?.gameSave.isLoading == true) return;
+        InputManager.I?.ActivateInputs();
+        SetStatus("LOAD_FAILED");
+        if (slot >= 0 && slot < _saveSlots.Length) _saveSlots[slot]?.GetComponent<SaveSlotButton>()?.Error();
     }
 
     public void SetMultiplayerSlotToLoad(int id)
