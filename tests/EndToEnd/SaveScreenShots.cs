@@ -38,9 +38,16 @@ public class SaveScreenShots(ITestOutputHelper output)
                 bool StageMenu(MainMenuType t) => StageSettled() && Stage()!.CurrentMenu?.Type == t;
                 bool TitleMenu(MainMenuType t) => TitleSettled() && Title()!.CurrentMenu?.Type == t;
                 bool saved = false;
+                // $DUCKPOND_SHOTS_LOCALE shows the screens in another language (for looking at the longer texts).
+                var locale = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS_LOCALE");
                 var steps = new (Func<bool> Ready, Func<string?> Run, int Hold)[]
                 {
-                    (TitleSettled, () => { StageStarter.StartSinglePlayer(BaseStageScene.Name); return null; }, 20),
+                    (TitleSettled, () =>
+                    {
+                        if (!string.IsNullOrEmpty(locale)) DuckPond.Engine.Localization.LocalizationSettings.Current.SelectedLocale = DuckPond.Engine.Localization.LocalizationSettings.Current.GetLocale(locale);
+                        StageStarter.StartSinglePlayer(BaseStageScene.Name);
+                        return null;
+                    }, 20),
                     (() => StageSettled() && GeneralManager.I!.Ducks.Count >= 1, () => shots[0], 60),
                     (StageSettled, () => { GeneralManager.I!.PauseManager!.PauseGame(); return null; }, 5),
                     (() => StageMenu(MainMenuType.Pause), () => shots[1], 30),

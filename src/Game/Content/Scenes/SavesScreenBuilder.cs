@@ -125,7 +125,10 @@ internal static class SavesScreenBuilder
         var pic = UiFactory.Image("StagePicture", picRim.transform, Vector2.Zero, new Vector2(170, 104), Color.white, 10f);
         pic.raycastTarget = false;
 
-        var info = UiFactory.Rect("Info", content.transform, new Vector2(92, 0), new Vector2(320, 150));
+        // The texts sit in a holder of their own: save mode lines that holder up with its parent, which here is
+        // already where the texts belong.
+        var infoPlace = UiFactory.Rect("InfoPlace", content.transform, new Vector2(92, 0), new Vector2(320, 150));
+        var info = UiFactory.Rect("Info", infoPlace.transform, Vector2.Zero, new Vector2(320, 150));
         var map = MenuKit.Literal("Map", info.transform, new Vector2(0, 40), new Vector2(320, 52), "", 40f, TextAnchor.MiddleLeft);
         map.wrap = false;
         var time = MenuKit.Literal("Time", info.transform, new Vector2(0, -4), new Vector2(320, 36), "", 27f, TextAnchor.MiddleLeft, MenuKit.PoolBlue);

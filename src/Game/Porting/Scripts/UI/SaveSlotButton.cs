@@ -46,6 +46,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
     private bool _areDLC_ButtonsCreated;
     private float _targetSize_ExpandableContainer;
     private Vector2 _restPosition;
+    private float _mapFontSize = 40f;
     private CanvasGroup? _dlcGroup;
 
     private LoadSavesScreen? Screen => _loadSaveScreen ??= GetComponentInParent<LoadSavesScreen>();
@@ -54,6 +55,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
     {
         SaveSlot = GetComponent<SaveSlot>()!;
         if (_slotID != null) _slotIDStartColor = _slotID.color;
+        if (_map != null) _mapFontSize = _map.fontSize;
         _canvasGroup = GetComponent<CanvasGroup>();
         _audioManager = GetComponentInParent<UI_AudioManager>();
         _loadSaveScreen = GetComponentInParent<LoadSavesScreen>();
@@ -83,7 +85,12 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
     public void UpdateSlot()
     {
         var slot = SaveSlot;
-        if (_map != null) _map.text = slot.Map;
+        if (_map != null)
+        {
+            _map.fontSize = _mapFontSize;
+            _map.text = slot.Map;
+            SaveSlot_DLC.FitWidth(_map);
+        }
         if (_time != null) _time.text = slot.Time;
         if (_ducks != null) _ducks.text = slot.Ducks;
         if (_canvasGroup != null) _canvasGroup.alpha = 1f;

@@ -32,7 +32,11 @@ public sealed class SaveSlot_DLC : Component, ISelectHandler, IDeselectHandler, 
     {
         DuckSet = duckSet;
         SetAdded(false);
-        if (_dlcName != null) _dlcName.text = LocalizationSettings.Current.GetString(SaveSlot.StringTable, duckSet.dlcName);
+        if (_dlcName != null)
+        {
+            _dlcName.text = LocalizationSettings.Current.GetString(SaveSlot.StringTable, duckSet.dlcName);
+            FitWidth(_dlcName);
+        }
         if (_ducks != null) _ducks.text = duckSet.TotalDucks.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -93,5 +97,13 @@ public sealed class SaveSlot_DLC : Component, ISelectHandler, IDeselectHandler, 
     {
         IsSelected = false;
         Refresh();
+    }
+
+    /// <summary>A long name in some languages gets a smaller font rather than running into its neighbour.</summary>
+    internal static void FitWidth(Text t, float minSize = 16f)
+    {
+        float width = t.rectTransform.sizeDelta.X;
+        if (width <= 0) return;
+        while (t.fontSize > minSize && t.preferredWidth > width) t.fontSize -= 1f;
     }
 }
