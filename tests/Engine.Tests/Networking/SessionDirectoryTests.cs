@@ -7,11 +7,13 @@ public sealed class SessionDirectoryTests : IDisposable
 {
     private readonly SessionCluster _c = new();
     private readonly LobbyService _lobby;
-    private TimeSpan _now = TimeSpan.Zero;
+    // Real time, so that the lobby's rate buckets refill; a test moves it on to expire entries.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan _skipped = TimeSpan.Zero;
 
     public SessionDirectoryTests()
     {
-        _lobby = new LobbyService(() => _now) { Log = _ => { } };
+        _lobby = new LobbyService(() => _clock.Elapsed + _skipped) { Log = _ => { } };
         _lobby.Start(0, IPAddress.Loopback);
     }
 
@@ -56,6 +58,61 @@ public sealed class SessionDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void A_room_name_at_the_limit_is_listed_whole_and_joined_and_a_longer_one_is_refused_at_hosting()
+    {
+        string longest = string.Concat(Enumerable.Repeat("Teich", 13)).Substring(0, NetworkProtocol.MaxSessionNameChars - 1) + "ü";
+        var host = SessionNode.Create(_c.Add("host"));
+        var tooLong = SessionNode.Create(_c.Add("too-long"));
+        var client = SessionNode.Create(_c.Add("client"));
+        using var d1 = NewLobbyDirectory();
+        using var d2 = NewLobbyDirectory();
+        using var d3 = NewLobbyDirectory();
+
+        tooLong.Host(d2, session: longest + "x");
+        _c.Step(2);
+        var refused = tooLong.StartTask!.Result;
+        Assert.False(refused.Ok);
+        Assert.Contains($"at most {NetworkProtocol.MaxSessionNameChars}", refused.ErrorMessage);
+        Assert.True(tooLong.Thread.Run(() => tooLong.Thread.World.Log.Contains("session name is 65 characters long")));
+
+        host.Host(d1, session: longest);
+        Assert.True(_c.RunUntil(() => _lobby.Sessions.Count == 1));
+        Assert.Equal(longest, _lobby.Sessions.Single().Name);
+        client.Join(d3, session: longest);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+    }
+
+    [Fact]
+    public void An_ipv6_lobby_lists_and_resolves_and_a_client_joins_over_ipv6_or_is_told_why_not()
+    {
+        using var lobby6 = new LobbyService { Log = _ => { } };
+        lobby6.Start(0, IPAddress.IPv6Loopback);
+        var at = new IPEndPoint(IPAddress.IPv6Loopback, lobby6.Port);
+        var host = SessionNode.Create(_c.Add("host"));
+        var client = SessionNode.Create(_c.Add("client"));
+        var v4client = SessionNode.Create(_c.Add("v4-client"));
+        using var d1 = new LobbySessionDirectory(at);
+        using var d2 = new LobbySessionDirectory(at);
+        using var d3 = new LobbySessionDirectory(at);
+        host.Host(d1, session: "pond", bind: IPAddress.IPv6Loopback);
+        Assert.True(_c.RunUntil(() => lobby6.Sessions.Count == 1));
+        Assert.Equal(IPAddress.IPv6Loopback.ToString(), lobby6.Sessions.Single().Address);
+
+        client.Join(d2, session: SessionRunner.LobbySessionName);
+        Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.Lists.Count) > 0));
+        Assert.Equal("pond", Assert.Single(client.Read(_ => client.Calls.Lists[^1].ToArray())).Name);
+        client.Join(d2, session: "pond", bind: IPAddress.IPv6Any);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+
+        // A client held to an IPv4 address cannot reach the room: it is told so, not left waiting.
+        v4client.Join(d3, session: "pond", bind: IPAddress.Loopback);
+        Assert.True(_c.RunUntil(() => v4client.StartTask!.IsCompleted));
+        Assert.Equal(ShutdownReason.ConnectFailed, v4client.StartTask!.Result.ShutdownReason);
+        Assert.Contains("IPv6 address", v4client.Read(r => r.LastFailMessage));
+        Assert.Equal(new[] { ConnectFailReason.Timeout }, v4client.Read(_ => v4client.Calls.ConnectFailed.ToArray()));
+    }
+
+    [Fact]
     public void Lobby_entries_expire_without_heartbeat_and_only_their_owner_refreshes_them()
     {
         using var owner = NewLobbyDirectory();
@@ -68,7 +125,7 @@ public sealed class SessionDirectoryTests : IDisposable
         Assert.True(SpinUntil(() => _lobby.Sessions.SingleOrDefault()?.PlayerCount == 3));
         Assert.Equal(5000, _lobby.Sessions.Single().Port);
 
-        _now += TimeSpan.FromSeconds(11);
+        _skipped += TimeSpan.FromSeconds(11);
         Assert.Empty(_lobby.Sessions);
     }
 

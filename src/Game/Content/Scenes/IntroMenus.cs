@@ -61,6 +61,7 @@ internal static class IntroMenus
         TitleMenu(ctx);
         Credits(ctx);
         IntroNewGameScreens.Add(ctx);
+        IntroMultiplayerScreens.Add(ctx);
         LoadScreen(ctx);
         StageLoadBar(ctx);
     }

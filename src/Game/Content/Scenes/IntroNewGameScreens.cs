@@ -31,7 +31,7 @@ internal static class IntroNewGameScreens
     // ---- shared pieces ------------------------------------------------------------------------------------
 
     /// <summary>The screen's cream panel with its yellow title pill; returns the panel's face.</summary>
-    private static RectTransform Frame(BaseScreen screen, string titleKey)
+    internal static RectTransform Frame(BaseScreen screen, string titleKey)
     {
         var face = MenuKit.Panel("Container", screen.transform, PanelPosition, PanelSize);
         screen._container = face.parentRect!.parentRect;
@@ -42,7 +42,7 @@ internal static class IntroNewGameScreens
         return face;
     }
 
-    private static MenuButton Play(RectTransform face, string key, Action onClick)
+    internal static MenuButton Play(RectTransform face, string key, Action onClick)
         => MenuKit.Button("PlayButton", face.transform, new Vector2(0, PlayY), PlaySize, key, onClick, 50f);
 
     /// <summary>A rounded badge with a navy rim holding a short literal glyph (a key, a button, a gesture).</summary>

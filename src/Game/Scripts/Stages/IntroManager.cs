@@ -108,7 +108,12 @@ public sealed class IntroManager : Singleton<IntroManager>
         spawner.StartNetworkGame(SetsManager.I!.GameMode, index, stage, sessionName, publicRoom);
     }
 
-    public void ResetSave() => Saves.instance!.gameSave.ResetSave();
+    /// <summary>Forgets the slot being reopened too, so a multiplayer save is reopened only when the player chose it.</summary>
+    public void ResetSave()
+    {
+        saveSlot = -1;
+        Saves.instance!.gameSave.ResetSave();
+    }
 
     public void GetSlots()
     {

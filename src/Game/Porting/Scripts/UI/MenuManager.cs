@@ -115,6 +115,7 @@ public abstract class MenuManager : Singleton<MenuManager>
         if (next != null)
         {
             next.Show();
+            Log.I("Menu: " + type);
             try { OnChangeScreen?.Invoke(type); }
             catch (Exception e) { Log.E(e); }
         }
