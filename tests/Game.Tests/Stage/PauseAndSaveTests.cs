@@ -108,6 +108,27 @@ public sealed class PauseAndSaveTests : IDisposable
     }
 
     [Fact]
+    public void On_a_close_up_viewpoint_back_returns_to_its_view_and_the_pause_key_still_pauses()
+    {
+        using var r = new SaveRoad();
+        var hub = r.Hub;
+        int keypad = hub.hotspots.FindIndex(h => h.ExcludeFromAutoCamera && h.HotspotToGoOnEsc == 0);
+        Assert.True(keypad > 0);
+        hub.SwitchSunChair(keypad, true, false);
+        r.Host.Step(3);
+        Assert.Equal(keypad, hub.GetCurrentHotspot());
+        r.Host.Device.Tap(Key.Escape);
+        r.Host.Step(3);
+        Assert.False(r.Pause.IsPaused);
+        Assert.Equal(0, hub.GetCurrentHotspot());
+
+        hub.SwitchSunChair(keypad, true, false);
+        r.Host.Step(3);
+        r.PauseWithKey();
+        Assert.Equal(keypad, hub.GetCurrentHotspot());
+    }
+
+    [Fact]
     public void A_minimised_window_pauses_a_single_player_stage_and_the_restored_window_leaves_it_paused()
     {
         using var r = new SaveRoad();

@@ -38,6 +38,8 @@ public sealed class PauseManager : Component
     private InputPlayer? _playerGame;
 
     public bool NeedToSave => generalManager?.NeedToSave ?? false;
+    /// <summary>The frame whose back press took the view back from a close-up viewpoint (it pauses nothing then).</summary>
+    public int BackUsedFrame { get; private set; } = -1;
     public int SaveToSlot => saveToSlot;
 
     private GameMode Mode => SetsManager.I?.GameMode ?? GameMode.Single;
@@ -76,10 +78,11 @@ public sealed class PauseManager : Component
                 {
                     if (hub.duckSelectionMode) hub.EndDuckSelection(false);
                     hub.SwitchSunChair(target, false, false);
+                    BackUsedFrame = world.Time.frameCount;
                 }
-                // Back with nowhere to go back to opens the pause menu too: on a keyboard or a pad it is the only
-                // way out of a stage besides the pause key, as the touch back is on a phone.
-                else if (pauseKey || (back && (hub == null || !hub.OnSunChair))) PauseGame();
+                // Back with nowhere to go back to opens the pause menu too: on a keyboard or a pad it is the way
+                // out of a stage, as the touch back is on a phone.
+                else PauseGame();
             }
         }
         if (saveButton != null && !saveButton.IsDestroyed)
@@ -169,6 +172,12 @@ public sealed class PauseManager : Component
         if (saves == null || Mode == GameMode.Client) return false;
         var record = saves.gameSave;
         var hub = generalManager ?? GetComponent<GeneralManager>();
+        // While saved ducks are still coming back the record's duck list is not the stage's yet.
+        if (hub != null && hub.IsLoadingDucks)
+        {
+            Log.W("PauseManager: not saving while the saved ducks are still coming back");
+            return false;
+        }
         long previousDate = record.saveDate;
         bool previousNeed = hub?.NeedToSave ?? false;
         record.saveDate = DateTime.Now.Ticks;

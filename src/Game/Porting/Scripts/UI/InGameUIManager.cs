@@ -152,7 +152,10 @@ public sealed class InGameUIManager : MenuManager
         if (input != null && input.IsUsingTouch && _pauseCooldown <= 0 && input.PlayerUI.GetButtonDown(InputConsts.Actions.UICancel))
         {
             var p = Pause;
-            if (p != null && !p.IsPaused) p.PauseGame();
+            // The same back press may be the one that leaves a close-up viewpoint for its own view.
+            var hub = GeneralManager.I;
+            bool leavesViewpoint = hub != null && !hub.CanPause(out int target) && target != -1;
+            if (p != null && !p.IsPaused && !leavesViewpoint && p.BackUsedFrame != world.Time.frameCount) p.PauseGame();
         }
     }
 

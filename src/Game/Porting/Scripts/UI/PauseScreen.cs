@@ -80,6 +80,8 @@ public sealed class PauseScreen : BaseScreen
     {
         base.Update();
         if (!IsOpen) return;
+        // The save button greys out while the stage cannot be saved (its saved ducks are still coming back).
+        if (_saveButton?.Button is { } save) _saveButton.SetDisabled(!save.interactable);
         if (_playerUI is { isPlaying: true } p && p.GetButtonDown(InputConsts.Actions.PauseUI) && _pauseManager?.IsPaused == true)
             Resume();
     }
