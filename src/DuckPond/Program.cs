@@ -24,7 +24,9 @@ var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer };
+var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
+var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, saveSlot, loadSlot };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -45,7 +47,14 @@ root.SetAction(parse =>
         parse.GetValue(realtime),
         parse.GetValue(fixedQuality),
         parse.GetValue(showFps),
-        parse.GetValue(openMultiplayer));
+        parse.GetValue(openMultiplayer),
+        parse.GetValue(saveSlot),
+        parse.GetValue(loadSlot));
+    if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
+    {
+        Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
+        return 2;
+    }
     return GameHost.Run(options);
 });
 
@@ -53,7 +62,7 @@ return root.Parse(args).Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
-    bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false);
+    bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false, int? SaveSlot = null, int? LoadSlot = null);
 
 internal static class DataFolders
 {
@@ -88,6 +97,7 @@ internal static class GameHost
         NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
+        ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
 
         if (o.Headless)
         {
@@ -104,7 +114,7 @@ internal static class GameHost
                     if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
                 }
             }
-            if (o.StartStage != null) ReportRoster(world);
+            if (o.StartStage != null || o.LoadSlot != null) ReportRoster(world);
             if (!world.QuitRequested) world.RequestQuit();
             world.Log.Info($"Ran {world.Time.frameCount} frames headless");
             return 0;

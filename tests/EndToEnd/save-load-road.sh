@@ -26,7 +26,8 @@ log=""
 game=""
 fail() {
   echo "save-load-road: FAILED: $*" >&2
-  for f in "$data"/run*.log; do [ -f "$f" ] && cp "$f" "$art/"; done
+  [ -n "$log" ] && [ -f "$log" ] && cp "$log" "$art/failed-run.log"
+  for f in "$data"/run*.stdout; do [ -f "$f" ] && cp "$f" "$art/"; done
   exit 1
 }
 
@@ -94,7 +95,8 @@ wait_log "Duck Duck1Base joined the roster" 60 || fail "the first duck did not j
 wait_count "joined the roster" 2 90 || fail "no pool duck joined within 90 s"
 sleep 2
 shot 03-stage
-xdotool windowfocus "$win" 2>/dev/null; xdotool key p   # real key events go to the focused window
+xdotool windowfocus "$win" 2>/dev/null   # real key events go to the focused window
+xdotool keydown p; sleep 0.15; xdotool keyup p
 wait_log "PauseManager: the stage is paused" 10 || fail "the pause key did not pause the stage"
 sleep 1
 shot 04-pause

@@ -44,6 +44,7 @@ public sealed class PauseAndSaveTests : IDisposable
         // Pause() on a paused stage changes nothing; the pause menu's key resumes.
         r.Pause.Pause();
         Assert.True(r.Pause.IsPaused);
+        Assert.True(r.Pause.IsPaused);
         r.Host.Device.Tap(Key.P);
         r.Host.Step(2);
         Assert.False(r.Pause.IsPaused);
@@ -53,6 +54,23 @@ public sealed class PauseAndSaveTests : IDisposable
         Assert.True(r.Hub.spawnCounter > counter);
         Assert.True(r.Host.RunUntil(() => r.StageMenus.CurrentMenu == null && r.StageMenus._pauseButton!.alpha == 1f, 2f));
         r.Pause.Resume();
+        Assert.False(r.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void The_pause_key_held_while_the_pause_menu_opens_does_not_resume_it()
+    {
+        using var r = new SaveRoad();
+        r.Host.Device.Press(Key.P);
+        r.Host.Step(2);
+        Assert.True(r.Pause.IsPaused);
+        r.WaitFor(MainMenuType.Pause);
+        r.Host.Step(5);
+        r.Host.Device.Release(Key.P);
+        r.Host.Step(5);
+        Assert.True(r.Pause.IsPaused);
+        r.Host.Device.Tap(Key.P);
+        r.Host.Step(2);
         Assert.False(r.Pause.IsPaused);
     }
 

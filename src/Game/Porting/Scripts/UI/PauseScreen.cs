@@ -17,6 +17,7 @@ public sealed class PauseScreen : BaseScreen
     public MenuButton? _saveButton, _exitButton;
 
     private bool _enteringPause;
+    private bool _pauseKeyReleased;
     private PauseManager? _pauseManager;
     private EventHandler? _onEnter, _onExit;
 
@@ -79,11 +80,14 @@ public sealed class PauseScreen : BaseScreen
     protected internal override void Update()
     {
         base.Update();
-        if (!IsOpen) return;
+        if (!IsOpen) { _pauseKeyReleased = false; return; }
         // The save button greys out while the stage cannot be saved (its saved ducks are still coming back).
         if (_saveButton?.Button is { } save) _saveButton.SetDisabled(!save.interactable);
-        if (_playerUI is { isPlaying: true } p && p.GetButtonDown(InputConsts.Actions.PauseUI) && _pauseManager?.IsPaused == true)
-            Resume();
+        // The pause key shares its key with the game's pause: the press that paused, still held when the menu
+        // takes input, must not resume at once. Only a press that starts while the menu is open counts.
+        if (_playerUI is not { isPlaying: true } p) return;
+        if (!p.GetButton(InputConsts.Actions.PauseUI)) _pauseKeyReleased = true;
+        else if (_pauseKeyReleased && p.GetButtonDown(InputConsts.Actions.PauseUI) && _pauseManager?.IsPaused == true) Resume();
     }
 
     public override void OnButtonCancel()
