@@ -232,4 +232,33 @@ public sealed class SaveSlotTests
         Assert.True(InputManager.I!.AreInputsActivated);
         Assert.Equal(LocalizationSettings.Current.GetString("UI_Strings", "LOAD_FAILED"), saves._status!.text);
     }
+
+    [Fact]
+    public void Sets_added_to_the_slot_being_played_stay_in_it_at_the_next_save()
+    {
+        using var r = new SaveRoad();
+        var sets = SetsManager.I!;
+        // A game of the first set only, saved into slot 3.
+        var record = Saves.instance!.gameSave;
+        foreach (var s in sets.ActiveSets.ToList()) if (s.setID != SetsManager.BaseSetID) sets.RemoveSet(s.setID);
+        record.sets = new List<string> { SetsManager.BaseSetID };
+        r.SaveInto(2);
+        Assert.Equal(2, record.Slot);
+        var winter = sets.GetSet("WinterSet")!;
+        int max = record.maxDucks;
+
+        var slot = r.Saves._saveSlots[2];
+        Assert.True(slot.ConfirmDLC(new[] { winter }));
+        Assert.Contains("WinterSet", record.sets);
+        Assert.Equal(max + winter.TotalDucks, record.maxDucks);
+        // Another slot is not the one being played: the open record is left alone.
+        Assert.True(SaveSystem.Save(Record(StageCatalogue.BaseStageId, 1, 5), 4));
+        Assert.True(r.Saves._saveSlots[4].ConfirmDLC(new[] { sets.GetSet("SpaceSet")! }));
+        Assert.DoesNotContain("SpaceSet", record.sets);
+
+        r.SaveInto(2);
+        var data = new GameData();
+        Assert.True(SaveSystem.Load(ref data, 2));
+        Assert.Contains("WinterSet", data.sets!);
+    }
 }
