@@ -90,7 +90,6 @@ internal sealed class RoutineScheduler
             if (r.IsDone) continue;
             if (wake == RoutineWake.EndOfFrame != r.endOfFrame) continue;
             if (!Ready(world, r)) continue;
-            world.Counters.RoutinesResumed++;
             Step(world, r);
         }
     }

@@ -138,10 +138,14 @@ public sealed class World : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the documented order:
     /// input, network poll, fixed steps, updates, routines, late updates, continuations, tweens, end of frame.
-    /// Must be called on the World's own thread.
+    /// Must be called on the World's own thread (the one that entered it; the first frame enters it when none has).
     /// </summary>
     public void Frame(double unscaledDelta)
     {
+        // Everything in the World assumes one thread: a frame from another would race the owner's without a trace.
+        if (ThreadId != 0 && ThreadId != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException(
+                $"World.Frame was called on thread {Environment.CurrentManagedThreadId}, but this World runs on thread {ThreadId}.");
         if (_current != this) Enter();
         Counters.BeginFrame();
         Time.BeginFrame(unscaledDelta);

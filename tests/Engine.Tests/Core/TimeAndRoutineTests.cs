@@ -89,23 +89,32 @@ public class TimeAndRoutineTests
     public async Task Async_continuations_resume_on_the_worlds_thread()
     {
         int worldThread = -1, continuationThread = -2;
+        bool queued = false, completed = false;
         var done = new TaskCompletionSource();
         var thread = new Thread(() =>
         {
             using var t = new TestWorld();
             worldThread = Environment.CurrentManagedThreadId;
+            using var gate = new ManualResetEventSlim();
+            var offThread = Task.Run(() => gate.Wait());
             async Task Work()
             {
-                await Task.Run(() => Thread.Sleep(10));
+                await offThread;
                 continuationThread = Environment.CurrentManagedThreadId;
             }
             var task = Work();
-            t.Host.RunUntil(() => task.IsCompleted || continuationThread > 0, 5f);
-            for (int i = 0; i < 200 && !task.IsCompleted; i++) { Thread.Sleep(5); t.Host.Step(1); }
+            gate.Set();
+            // The pool thread finishes on its own and queues the continuation for the World's thread, where only
+            // a frame runs it.
+            queued = SpinWait.SpinUntil(() => t.World.MainThread.Pending > 0, TimeSpan.FromSeconds(10));
+            t.Host.Step(1);
+            completed = task.IsCompleted;
             done.SetResult();
         });
         thread.Start();
         await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(queued, "the continuation was never queued for the World's thread");
+        Assert.True(completed, "one frame did not run the queued continuation");
         Assert.Equal(worldThread, continuationThread);
     }
 }

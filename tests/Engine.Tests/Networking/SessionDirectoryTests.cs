@@ -26,7 +26,7 @@ public sealed class SessionDirectoryTests : IDisposable
     private LobbySessionDirectory NewLobbyDirectory() => new(new IPEndPoint(IPAddress.Loopback, _lobby.Port));
 
     [Fact]
-    public void Lobby_lists_a_public_session_hides_a_private_one_and_still_resolves_it_by_name()
+    public async Task Lobby_lists_a_public_session_hides_a_private_one_and_still_resolves_it_by_name()
     {
         var pub = SessionNode.Create(_c.Add("public-host"));
         var priv = SessionNode.Create(_c.Add("private-host"));
@@ -41,7 +41,7 @@ public sealed class SessionDirectoryTests : IDisposable
         // "-LOBBY-" delivers the list of public sessions.
         client.Join(d3, session: SessionRunner.LobbySessionName);
         Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.Lists.Count) > 0));
-        Assert.True(client.StartTask!.Result.Ok);
+        Assert.True((await _c.Finish(client.StartTask, "the lobby listing")).Ok);
         var listed = client.Read(_ => client.Calls.Lists[^1].ToArray());
         var only = Assert.Single(listed);
         Assert.Equal(("pond", 1, 8, "1.0"), (only.Name, only.PlayerCount, only.MaxPlayers, only.Properties["Version"].TextValue));
@@ -49,8 +49,7 @@ public sealed class SessionDirectoryTests : IDisposable
 
         // The private room is joined by its exact name only.
         client.Join(d3, session: "Secret");
-        _c.RunUntil(() => client.StartTask!.IsCompleted, 200);
-        Assert.Equal(ShutdownReason.GameNotFound, client.StartTask!.Result.ShutdownReason);
+        Assert.Equal(ShutdownReason.GameNotFound, (await _c.Finish(client.StartTask, "the join of a wrongly spelt room", 200)).ShutdownReason);
         client.Join(d3, session: "secret");
         Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
         Assert.Equal("secret", client.Read(r => r.SessionName));

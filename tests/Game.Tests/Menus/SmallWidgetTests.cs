@@ -48,7 +48,7 @@ public sealed class SmallWidgetTests
     {
         public InputFieldScreenController? fields;
         public override void AdaptForMobile() { }
-        protected internal override void Update()
+        protected override void Update()
         {
             base.Update();
             fields?.CustomUpdate();

@@ -4,7 +4,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystemTests;
+namespace DuckPond.Game.Tests.SaveSystem;
 
 public sealed class CloudBackendTests
 {

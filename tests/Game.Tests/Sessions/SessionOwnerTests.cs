@@ -83,7 +83,7 @@ public sealed class SessionOwnerTests
     [Fact]
     public void A_single_player_start_opens_no_socket_and_sends_nothing()
     {
-        using var c = new SessionCluster();
+        using var c = new SessionCluster { OverSockets = false };
         var solo = c.Add("solo");
         Boot(solo, c.Directory);
         Start(solo, GameMode.Single, "ALL");

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Settings;
 
 public sealed class MobileServicesTests
 {

@@ -37,6 +37,7 @@ internal static class InitScene
         saves.settingsSave = settings;
 
         new SceneObject("G").AddComponent<G>();
+        new SceneObject("TimedEventsManager").AddComponent<TimedEventsManager>();
         new SceneObject("SettingsManager").AddComponent<SettingsManager>();
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
@@ -58,7 +59,7 @@ internal static class InitScene
         var ui = root.AddComponent<SaveDataErrorsUI>();
         ui._fileErrorPopup = MenuKit.Popup("FileErrorPopup", root.transform, "CORRUPTED_SLOT_ASK", "KEEP_SAVE", "PROCEED", new System.Numerics.Vector2(1100, 520));
         ui._fileErrorPopup._alertAnimationOnShow = true;
-        ui._errorAudioClip = DuckPond.Engine.Audio.SynthBank.Current.Error;
-        ui._proceedAudioClip = DuckPond.Engine.Audio.SynthBank.Current.Click;
+        ui._errorAudioClip = SynthBank.Current.Error;
+        ui._proceedAudioClip = SynthBank.Current.Click;
     }
 }

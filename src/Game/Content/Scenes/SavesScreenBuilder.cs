@@ -239,9 +239,9 @@ internal sealed class HideWhileTextShows : Component
     public Text? other;
     private Text? _own;
 
-    protected internal override void Awake() => _own = GetComponent<Text>();
+    protected override void Awake() => _own = GetComponent<Text>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_own == null || other == null) return;
         _own.enabled = string.IsNullOrEmpty(other.text);

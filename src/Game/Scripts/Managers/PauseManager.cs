@@ -44,7 +44,7 @@ public sealed class PauseManager : Component
 
     private GameMode Mode => SetsManager.I?.GameMode ?? GameMode.Single;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _playerGame = InputManager.I?.PlayerGame;
         if (!IsPaused)
@@ -61,7 +61,7 @@ public sealed class PauseManager : Component
 
     // ---- the pause keys -----------------------------------------------------------------------------------
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool was = WasPaused;
         var p = _playerGame;
@@ -91,7 +91,7 @@ public sealed class PauseManager : Component
 
     // Copied at the end of the frame, so every reader during a frame sees the value of the frame before,
     // whatever order the stage's components update in.
-    protected internal override void LateUpdate() => WasPaused = IsPaused;
+    protected override void LateUpdate() => WasPaused = IsPaused;
 
     /// <summary>Toggles the pause: the pause key, the pause button and the in-game menu's resume.</summary>
     public void PauseGame()
@@ -136,7 +136,7 @@ public sealed class PauseManager : Component
 
     // ---- the window in the background ---------------------------------------------------------------------
 
-    protected internal override void OnApplicationPause(bool paused) => ManageAppInBackground(paused);
+    protected override void OnApplicationPause(bool paused) => ManageAppInBackground(paused);
 
     /// <summary>
     /// Minimised: a running stage pauses. Restored: a shared stage is left for the title (its world went on

@@ -29,7 +29,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
     private SessionRunner? _runner;
     private Dictionary<PlayerRef, NetworkedObject> _spawnedCharacters = new();
     public List<Player> connectedPlayers = new();
-    public SceneObject? _playerPrefab, yattaBomb, bottleShip, alienDuck, cowDuck;
+    public SceneObject? _playerPrefab, yattaBomb, bottleShip, alienDuck, cowDuck, flamingo;
     public event Action<ConnectFailReason>? OnConnectionFail;
     public event Action? OnConnectionTimeout;
     public event Action? OnRoomWrongVersion;
@@ -195,7 +195,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         if (r != null) _ = r.Shutdown(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (clientStatus != ClientStatus.WaitingForRoom) return;
         connectionTimer += world.Time.deltaTime;

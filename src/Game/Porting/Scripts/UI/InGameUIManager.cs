@@ -70,7 +70,7 @@ public sealed class InGameUIManager : MenuManager
         _pauseManager.OnPauseExit += _onPauseExit;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_pauseManager != null && _onPauseEnter != null)
         {
@@ -81,7 +81,7 @@ public sealed class InGameUIManager : MenuManager
         base.OnDestroy();
     }
 
-    protected internal override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start() => StartRoutine(StartRoutineSteps());
 
     private IEnumerator StartRoutineSteps()
     {
@@ -141,7 +141,7 @@ public sealed class InGameUIManager : MenuManager
         if (p != null && !p.IsPaused && !(SetsManager.I?.IsExitingPlay ?? false)) p.Pause();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (CurrentMenu == null || CurrentMenu.Type == MainMenuType.None)
         {

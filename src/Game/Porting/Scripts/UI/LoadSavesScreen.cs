@@ -38,7 +38,7 @@ public sealed class LoadSavesScreen : BaseScreen
     private int _pendingSlot = -1;
     private Action? _onSetDLCs;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (_mask != null) _mask.SetActive(false, 0f);
@@ -50,7 +50,7 @@ public sealed class LoadSavesScreen : BaseScreen
         DecideMode();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_onSetDLCs != null && DLCManager.I != null) DLCManager.I.OnSetDLCs -= _onSetDLCs;
         base.OnDestroy();
@@ -103,7 +103,7 @@ public sealed class LoadSavesScreen : BaseScreen
         if (b.GetComponent<SaveSlotButton>() is { } row) _lastSaveSlotButton = row;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen || _playerUI is not { isPlaying: true } p || !p.GetButtonDown(InputConsts.Actions.AddDLC)) return;

@@ -38,13 +38,13 @@ public sealed class MainMenuManager : MenuManager
         if (versionTxt != null) { versionTxt.literal = true; versionTxt.text = GameVersion.Text; }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         ClearChangeScreenSubscribers();
     }
 
-    protected internal override void Start() => StartRoutine(FadeInRoutine());
+    protected override void Start() => StartRoutine(FadeInRoutine());
 
     private IEnumerator FadeInRoutine()
     {

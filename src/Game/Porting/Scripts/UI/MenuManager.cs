@@ -76,7 +76,7 @@ public abstract class MenuManager : Singleton<MenuManager>
     }
 
     /// <summary>Teardown; subclasses call it first.</summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A switch cut short by the scene ending must not leave the menus of the next scene without input.
         if (_inputHeld) SetMenuInput(true);

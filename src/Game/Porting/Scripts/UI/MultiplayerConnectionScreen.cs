@@ -29,7 +29,7 @@ public sealed class MultiplayerConnectionScreen : BaseScreen
     private Action? _timeout, _wrongVersion;
     private float _shownAt;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _basicSpawner = BasicSpawner.I;
@@ -47,7 +47,7 @@ public sealed class MultiplayerConnectionScreen : BaseScreen
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_basicSpawner == null) return;
@@ -73,7 +73,7 @@ public sealed class MultiplayerConnectionScreen : BaseScreen
         if (_errorMessagePopup?.IsOpen == true) _errorMessagePopup.Hide(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (IsOpen && _duckFill != null) _duckFill.fillAmount = ((world.Time.time - _shownAt) % FillSeconds) * 0.25f;

@@ -26,14 +26,14 @@ public sealed class MultiplayerHostScreen : BaseScreen
 
     public bool OpenedForSave => _openA_SaveGame;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (_usernameInputField?.sceneObject.GetComponent<RectTransform>() is { } rt) _inputFieldStartPosition = rt.anchoredPosition;
         _ifsc = GetComponent<InputFieldScreenController>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (IsOpen && _exclamationPoint != null)

@@ -24,13 +24,13 @@ public sealed class MultiplayerJoinPrivateScreen : BaseScreen
     private Vector2 _user_startPosition, _roomButtonId_startPosition;
     private bool _positionsTaken;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ifsc = GetComponent<InputFieldScreenController>();
         base.Awake();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (IsOpen && _exclamationPoint_username != null)

@@ -44,7 +44,7 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
 
     private BasicSpawner? Spawner => _spawner != null && !_spawner.IsDestroyed ? _spawner : _spawner = BasicSpawner.I;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _updateButtonImage = _updateButton?.GetComponent<Image>();
@@ -64,12 +64,12 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
         if (Spawner != null) { _failed = OnConnectionFail; Spawner.OnConnectionFail += _failed; }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Spawner != null) { _listed = OnSessionListReceived; Spawner.OnSessionListReceived += _listed; }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         var s = _spawner;
@@ -95,7 +95,7 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
         KillRunner();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen) return;

@@ -19,7 +19,7 @@ public sealed class MultiplayerPanel : Component
 
     private static bool Hosting => SetsManager.I?.GameMode == GameMode.Host;
 
-    protected internal override void Start() => Username?.SetTextWithoutNotify(MultiplayerRules.StoredUserName);
+    protected override void Start() => Username?.SetTextWithoutNotify(MultiplayerRules.StoredUserName);
 
     public void Show()
     {

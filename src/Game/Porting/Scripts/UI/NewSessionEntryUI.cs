@@ -31,7 +31,7 @@ public sealed class NewSessionEntryUI : Component, IPointerEnterHandler, IPointe
 
     public string SessionName => _sessionName;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Button = GetComponent<Button>();
         // Rows are copies of a template, and copies do not keep event subscriptions: each row wires its own click.

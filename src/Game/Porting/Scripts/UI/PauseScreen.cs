@@ -26,7 +26,7 @@ public sealed class PauseScreen : BaseScreen
     /// <summary>The buttons a player can reach, top to bottom.</summary>
     public IEnumerable<MenuButton> VisibleButtons => _buttons.Where(b => b != null && b.sceneObject.activeSelf);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _exitButton?.sceneObject.SetActive(false);
@@ -42,7 +42,7 @@ public sealed class PauseScreen : BaseScreen
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_pauseManager != null && _onEnter != null)
         {
@@ -77,7 +77,7 @@ public sealed class PauseScreen : BaseScreen
         _canvasGroup.TweenAlpha(0f, FadeOutSeconds).SetRealTime().OnComplete(RaiseHideCompleted);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen) { _pauseKeyReleased = false; return; }

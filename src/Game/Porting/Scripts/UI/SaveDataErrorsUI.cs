@@ -63,7 +63,7 @@ public sealed class SaveDataErrorsUI : Singleton<SaveDataErrorsUI>
         SaveSystem.OnSettingsCorrupted += _onSettings;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_onSlot == null) return;
         SaveSystem.OnSlotCorrupted -= _onSlot;
@@ -86,7 +86,7 @@ public sealed class SaveDataErrorsUI : Singleton<SaveDataErrorsUI>
         _messages.Enqueue(new MessageError { messageType = type, slot = slot });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (InputManager.I == null || _messages.Count == 0) return;
         var front = _messages.Peek();

@@ -51,7 +51,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
 
     private LoadSavesScreen? Screen => _loadSaveScreen ??= GetComponentInParent<LoadSavesScreen>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SaveSlot = GetComponent<SaveSlot>()!;
         if (_slotID != null) _slotIDStartColor = _slotID.color;
@@ -76,7 +76,7 @@ public sealed class SaveSlotButton : Component, ISelectHandler, IDeselectHandler
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (SaveSlot != null) SaveSlot.OnPopulate -= UpdateSlot;
     }

@@ -26,7 +26,7 @@ public sealed class SaveSlot_DLC : Component, ISelectHandler, IDeselectHandler, 
     private UI_AudioManager? _audioManager;
     private bool _selectedBefore;
 
-    protected internal override void Awake() => _audioManager = GetComponentInParent<UI_AudioManager>();
+    protected override void Awake() => _audioManager = GetComponentInParent<UI_AudioManager>();
 
     public void Set(DuckSet duckSet)
     {

@@ -24,7 +24,7 @@ public sealed class SaveSlot_DLCButton : Component, IPointerEnterHandler, IPoint
     private Button? _button;
     private SaveSlotButton? _saveSlotButton;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _loadSaveScreen = GetComponentInParent<LoadSavesScreen>();
         _button = GetComponent<Button>();
@@ -32,7 +32,7 @@ public sealed class SaveSlot_DLCButton : Component, IPointerEnterHandler, IPoint
         if (_button != null) _button.onClick += () => { if (IsActive) _saveSlotButton?.ToggleDLC(); };
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool open = _loadSaveScreen?.IsOpen == true;
         if (open && IsActive)

@@ -33,7 +33,7 @@ public sealed class SessionEntryUI : Component
         set { playable = value; if (button != null) button.interactable = value; }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         button = GetComponent<Button>();
         if (button != null) button.interactable = playable;

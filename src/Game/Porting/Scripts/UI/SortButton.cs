@@ -17,7 +17,7 @@ public sealed class SortButton : Component
 
     public Field FieldType => _field;
 
-    protected internal override void Awake() => _panel = GetComponentInParent<MultiplayerJoinPublicScreen>();
+    protected override void Awake() => _panel = GetComponentInParent<MultiplayerJoinPublicScreen>();
 
     public void SetActive(bool active)
     {
