@@ -148,7 +148,7 @@ public sealed class DevConsoleTests
     [Fact]
     public void A_release_build_has_a_silent_console_no_stage_panel_and_an_empty_spawn_panel()
     {
-        using var g = new StageGame(() => DevelopmentBuild.ForceRelease = true);
+        using var g = new StageGame(beforeBoot: () => DevelopmentBuild.ForceRelease = true);
         g.StartBaseStage();
         Assert.False(Console.isActive);
         Assert.False(Console.canvasGameObject!.activeSelf);

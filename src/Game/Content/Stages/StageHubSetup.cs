@@ -38,7 +38,6 @@ public static class StageHubSetup
         hubObject.AddComponent<PauseManager>();
         hubObject.AddComponent<MeteoManager>();
         hubObject.AddComponent<EnvEventsManager>();
-        var menus = hubObject.AddComponent<InGameUIManager>();
         var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
         var quality = new SceneObject("ProgressiveQualityManager");
@@ -52,7 +51,7 @@ public static class StageHubSetup
         hub.MusicTracks = new[] { music };
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
-        hub._inGameMenuManager = menus;
+        hub._inGameMenuManager = StageMenus.Build();
         hub.MsgManager = log;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
