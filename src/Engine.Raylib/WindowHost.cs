@@ -36,6 +36,12 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
+    /// Null when a window can be opened here; else one line saying that no display was found and how to run
+    /// without a window. Ask before <see cref="Run"/>: the window's set-up cannot recover from a missing display.
+    /// </summary>
+    public static string? FindDisplayProblem() => DisplayCheck.Problem();
+
+    /// <summary>
     /// Opens the window and runs frames until the window closes, the World asks to quit, or
     /// <paramref name="maxFrames"/> frames (0 = no limit) have run. Saves a PNG of the last frame to
     /// <paramref name="screenshotPath"/> when given. Returns the number of frames run.
@@ -43,6 +49,7 @@ public sealed class WindowHost : IDisposable
     public int Run(int maxFrames = 0, string? screenshotPath = null, Func<int, string?>? screenshotAt = null)
     {
         World.Enter();
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, Title);
