@@ -56,6 +56,8 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
+        if (MouseButtonEvents.Install(out var noEvents)) World.Log.Info("Input: mouse presses are counted from the window's events");
+        else World.Log.Warning($"Input: mouse presses are read once a frame only ({noEvents}); a click quicker than a frame may be missed");
         RL.SetTargetFPS(TargetFps);
         World.Rendering = true;
         var rs = RenderSystem.Of(World);
