@@ -31,16 +31,15 @@ internal static class MouseButtonEvents
     // Held for the life of the process: the window library calls through this pointer.
     private static readonly ButtonCallback s_callback = OnButton;
     private static ButtonCallback? s_raylibCallback;
-    private static bool s_installed;
+    private static nint s_window;
 
-    /// <summary>True once presses are counted from the events.</summary>
-    public static bool Installed => s_installed;
+    /// <summary>True once presses of the open window are counted from its events.</summary>
+    public static bool Installed => s_window != 0;
 
     /// <summary>Hooks the open window's button events; false (and the reason) when this library does not allow it.</summary>
     public static bool Install(out string? problem)
     {
         problem = null;
-        if (s_installed) return true;
         try
         {
             if (!OperatingSystem.IsLinux()) { problem = "presses are counted from events on Linux only"; return false; }
@@ -49,10 +48,14 @@ internal static class MouseButtonEvents
             nint window;
             unsafe { window = (nint)RL.GetWindowHandle(); }
             if (window == 0) { problem = "no window is open"; return false; }
+            if (window == s_window) return true;
+            Array.Clear(s_presses);
             var set = Marshal.GetDelegateForFunctionPointer<SetButtonCallback>(setter);
             var previous = set(window, Marshal.GetFunctionPointerForDelegate(s_callback));
-            s_raylibCallback = previous == 0 ? null : Marshal.GetDelegateForFunctionPointer<ButtonCallback>(previous);
-            s_installed = true;
+            // A window opened after an earlier one closed hands back our own handler: keep raylib's.
+            if (previous != Marshal.GetFunctionPointerForDelegate(s_callback))
+                s_raylibCallback = previous == 0 ? null : Marshal.GetDelegateForFunctionPointer<ButtonCallback>(previous);
+            s_window = window;
             return true;
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
@@ -61,6 +64,13 @@ internal static class MouseButtonEvents
             problem = e.Message;
             return false;
         }
+    }
+
+    /// <summary>Call when the window closes: the next window (perhaps at the same address) needs its own hook.</summary>
+    public static void Forget()
+    {
+        s_window = 0;
+        Array.Clear(s_presses);
     }
 
     /// <summary>Presses of a button (0 left, 1 right, 2 middle) since the previous call.</summary>

@@ -114,6 +114,7 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         Renderer.Dispose();
+        MouseButtonEvents.Forget();
         RL.CloseWindow();
     }
 }
