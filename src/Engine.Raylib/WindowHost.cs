@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
         if (MouseButtonEvents.Install(out var noEvents)) World.Log.Info("Input: mouse presses are counted from the window's events");
         else World.Log.Warning($"Input: mouse presses are read once a frame only ({noEvents}); a click quicker than a frame may be missed");
         RL.SetTargetFPS(TargetFps);
+        World.Screen.targetFrameRate = TargetFps;
         World.Rendering = true;
         var rs = RenderSystem.Of(World);
         rs.Renderer = Renderer;
@@ -75,7 +76,8 @@ public sealed class WindowHost : IDisposable
 
             World.Screen.width = RL.GetScreenWidth();
             World.Screen.height = RL.GetScreenHeight();
-            Renderer.RenderScale = World.Screen.renderScale;
+            Renderer.RenderScale = QualitySettings.EffectiveRenderScale();
+            Renderer.Antialiasing = PostProcessLayer.WantsAntialiasing();
             World.Devices.BeginFrame();
             RaylibDevices.Poll(World.Devices);
             float dt = Math.Min(RL.GetFrameTime(), 0.1f);
