@@ -14,11 +14,16 @@ internal static class DisplayCheck
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate nint XOpenDisplayFn(nint name);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)] private delegate int XCloseDisplayFn(nint display);
 
+    // The display last found usable: asked again for the next window of the process, it is not opened again.
+    private static string? s_usable;
+    private static nint s_xlib;
+
     /// <summary>Null when an X display can be opened, else the line that says why not and how to run headless.</summary>
     public static string? Problem(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var display = environment("DISPLAY");
+        if (display != null && display == s_usable) return null;
         if (string.IsNullOrWhiteSpace(display))
         {
             var wayland = environment("WAYLAND_DISPLAY");
@@ -26,23 +31,21 @@ internal static class DisplayCheck
                 ? $"No display was found (DISPLAY is not set). {HowToRunHeadless}"
                 : $"No X display was found (DISPLAY is not set; the window needs X11 or XWayland). {HowToRunHeadless}";
         }
-        // Without Xlib the window cannot open either; the window library would load the same file.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib))
+        // Without Xlib the window cannot open either; the window library would load the same file. It stays loaded:
+        // unloading it under the window library (which loads and unloads it with each window) breaks a later window.
+        if (s_xlib == 0 && !NativeLibrary.TryLoad("libX11.so.6", out s_xlib))
             return $"The display '{display}' cannot be used: libX11.so.6 is not installed. {HowToRunHeadless}";
+        if (!NativeLibrary.TryGetExport(s_xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(s_xlib, "XCloseDisplay", out var close))
+            return null;
+        var name = Marshal.StringToHGlobalAnsi(display);
         try
         {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-                return null;
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                var d = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(open)(name);
-                if (d == 0) return $"The display '{display}' cannot be opened. {HowToRunHeadless}";
-                Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(close)(d);
-                return null;
-            }
-            finally { Marshal.FreeHGlobal(name); }
+            var d = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(open)(name);
+            if (d == 0) return $"The display '{display}' cannot be opened. {HowToRunHeadless}";
+            Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(close)(d);
+            s_usable = display;
+            return null;
         }
-        finally { NativeLibrary.Free(xlib); }
+        finally { Marshal.FreeHGlobal(name); }
     }
 }
