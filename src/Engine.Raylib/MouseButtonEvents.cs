@@ -32,6 +32,8 @@ internal static class MouseButtonEvents
     private static readonly ButtonCallback s_callback = OnButton;
     private static ButtonCallback? s_raylibCallback;
     private static nint s_window;
+    // Found once a process: the library does not move while it is loaded.
+    private static nint s_setter = -1;
 
     /// <summary>True once presses of the open window are counted from its events.</summary>
     public static bool Installed => s_window != 0;
@@ -43,7 +45,8 @@ internal static class MouseButtonEvents
         try
         {
             if (!OperatingSystem.IsLinux()) { problem = "presses are counted from events on Linux only"; return false; }
-            var setter = FindLocalFunction("glfwSetMouseButtonCallback");
+            if (s_setter == -1) s_setter = FindLocalFunction("glfwSetMouseButtonCallback");
+            var setter = s_setter;
             if (setter == 0) { problem = "the window library's button callback is not in raylib's symbol table"; return false; }
             nint window;
             unsafe { window = (nint)RL.GetWindowHandle(); }

@@ -37,7 +37,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Null when a window can be opened here; else one line saying that no display was found and how to run
-    /// without a window. Ask before <see cref="Run"/>: the window's set-up cannot recover from a missing display.
+    /// without a window. A program asks once before its first <see cref="Run"/>: the window's set-up cannot recover
+    /// from a missing display.
     /// </summary>
     public static string? FindDisplayProblem() => DisplayCheck.Problem();
 
@@ -49,7 +50,6 @@ public sealed class WindowHost : IDisposable
     public int Run(int maxFrames = 0, string? screenshotPath = null, Func<int, string?>? screenshotAt = null)
     {
         World.Enter();
-        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, Title);
