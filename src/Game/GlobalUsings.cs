@@ -1,5 +1,6 @@
 // Every game namespace is open to every file that uses the game: a namespace says where a type lives, not who may
 // see it. Projects that use the game link this file.
+global using DuckPond.Game.Content.Audio;
 global using DuckPond.Game.Content.Ducks;
 global using DuckPond.Game.Content.Materials;
 global using DuckPond.Game.Content.Menus;
@@ -17,14 +18,18 @@ global using DuckPond.Game.Porting.Scripts.User;
 global using DuckPond.Game.Scripts.Achievements;
 global using DuckPond.Game.Scripts.Camera;
 global using DuckPond.Game.Scripts.DLCs;
+global using DuckPond.Game.Scripts.Debugging;
 global using DuckPond.Game.Scripts.Duck;
 global using DuckPond.Game.Scripts.DuckSets;
+global using DuckPond.Game.Scripts.Environment;
+global using DuckPond.Game.Scripts.Events;
 global using DuckPond.Game.Scripts.Hotspots;
 global using DuckPond.Game.Scripts.Input;
 global using DuckPond.Game.Scripts.Managers;
 global using DuckPond.Game.Scripts.Mobile;
 global using DuckPond.Game.Scripts.Movements;
 global using DuckPond.Game.Scripts.Multiplayer;
+global using DuckPond.Game.Scripts.Performance;
 global using DuckPond.Game.Scripts.SaveSystem;
 global using DuckPond.Game.Scripts.Settings;
 global using DuckPond.Game.Scripts.Stages;

@@ -21,7 +21,7 @@ public sealed class MenuText : Component
     private float _fontSize;
     private bool _fitDue;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         target ??= GetComponent<Text>();
         _changed = _ => Refresh();
@@ -29,7 +29,7 @@ public sealed class MenuText : Component
         Refresh();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_changed != null) LocalizationSettings.Current.SelectedLocaleChanged -= _changed;
     }

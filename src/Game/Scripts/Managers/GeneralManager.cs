@@ -114,7 +114,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         _mousePointerController = input?.MousePointerController;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ShouldCallDucksChangeCallback = true;
         settings = Saves.instance?.settingsSave;
@@ -154,6 +154,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         SetUpSpawnTimer();
 
         emoteWheel?.Init();
+        if (DevelopmentBuild.IsDevelopment && sets != null) DebugController.instance?.DuckSpawn?.PopulateDucks(sets.GetAddedSets());
         if (Collection?.ducksFound.Contains(ToyBoxDuckID) == true) this.RunDelayed(SpawnToyBox, 0.1f, false);
         LocalPlayer ??= world.FindObjectOfType<Player>();
     }
@@ -184,7 +185,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (basicSpawner != null && !basicSpawner.IsDestroyed && basicSpawner.GeneralManager == this) basicSpawner.GeneralManager = null;
     }
