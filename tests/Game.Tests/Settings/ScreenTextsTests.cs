@@ -1,5 +1,5 @@
 using DuckPond.Engine.Localization;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests;
 

@@ -41,7 +41,7 @@ public sealed class MenuText : Component
     }
 
     // After the frame's updates: a text is made before its rectangle and its wrapping are set.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_fitDue) Fit();
     }
