@@ -141,7 +141,7 @@ if (fpsRun)
     var anchorTimes = new List<double>();
     // Also the process's processor time per frame (all rasteriser threads): on a busy machine it is the steadier figure.
     var process = System.Diagnostics.Process.GetCurrentProcess();
-    double stageCpu = 0;
+    double stageCpu = 0, anchorCpu = 0;
     var clock = new System.Diagnostics.Stopwatch();
     TimeSpan cpuAt = default;
     timing.Run(turns * perTurn, null, frame =>
@@ -155,7 +155,9 @@ if (fpsRun)
             clock.Stop();
             double fps = turnFrames / clock.Elapsed.TotalSeconds;
             (anchorTurn ? anchorTimes : stageTimes).Add(fps);
-            if (!anchorTurn) { process.Refresh(); stageCpu += (process.TotalProcessorTime - cpuAt).TotalMilliseconds / turnFrames; }
+            process.Refresh();
+            double cpu = (process.TotalProcessorTime - cpuAt).TotalMilliseconds / turnFrames;
+            if (anchorTurn) anchorCpu += cpu; else stageCpu += cpu;
             // The next turn draws with the other renderer.
             bool nextAnchor = (turn + 1) % 2 == 1;
             renderSystem.Renderer = nextAnchor ? anchor : timing.Renderer;
@@ -170,7 +172,7 @@ if (fpsRun)
     if (anchorRun)
     {
         double anchorFps = Median(anchorTimes);
-        Console.WriteLine($"turns: stage {string.Join(" ", stageTimes.Select(f => f.ToString("F1")))}; anchor {string.Join(" ", anchorTimes.Select(f => f.ToString("F1")))}");
+        Console.WriteLine($"turns: stage {string.Join(" ", stageTimes.Select(f => f.ToString("F1")))}; anchor {string.Join(" ", anchorTimes.Select(f => f.ToString("F1")))}; processor time per frame: stage {stageCpu / stageTimes.Count:F1} ms, anchor {anchorCpu / Math.Max(1, anchorTimes.Count):F1} ms");
         Console.WriteLine($"stage {stageFps:F1} fps, anchor {anchorFps:F1} fps, ratio {stageFps / anchorFps:F2}");
     }
     return 0;
