@@ -14,7 +14,10 @@ public sealed class Light : Component
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
 
-    internal static IReadOnlyList<Light> Active => s_lights.ValueOrDefault ?? (IReadOnlyList<Light>)Array.Empty<Light>();
+    private static readonly List<Light> s_none = new();
+
+    /// <summary>The enabled lights (a list, so the renderer's walk over it allocates nothing).</summary>
+    internal static List<Light> Active => s_lights.ValueOrDefault ?? s_none;
 
     protected internal override void OnEnable() => s_lights.Value.Add(this);
     protected internal override void OnDisable() => s_lights.Value.Remove(this);
