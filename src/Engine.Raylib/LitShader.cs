@@ -62,6 +62,8 @@ internal static class LitShader
         out vec3 fragLightFront;
         out vec3 fragLightBack;
         #endif
+        // Texture scale (xy) and offset (zw): face sheets move the offset.
+        uniform vec4 uvTransform;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -91,7 +93,11 @@ internal static class LitShader
             fragLightFront = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, sunL), 0.0);
             fragLightBack = ambient * (0.75 - 0.25 * n.y) + sunColor * max(-dot(n, sunL), 0.0);
         #endif
+        #ifdef TEXTURED
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #else
             fragUV = vertexTexCoord;
+        #endif
             fragNormal = n;
             fragColor = vertexColor;
             gl_Position = matProjection * matView * world;

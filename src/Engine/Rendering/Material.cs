@@ -1,3 +1,4 @@
+using System.Numerics;
 using DuckPond.Engine.Core;
 
 namespace DuckPond.Engine.Rendering;
@@ -17,6 +18,12 @@ public sealed class Material
     public float waveAmplitude { get; set; }
     /// <summary>Specular highlight strength (0 = matte).</summary>
     public float shininess { get; set; } = 0.25f;
+    /// <summary>This material's "SHADER_MOBILE" keyword: the cheaper shading without the highlight, as the global keyword gives.</summary>
+    public bool mobileShading { get; set; }
+    /// <summary>Where the texture starts, in texture widths (a face sheet shows one face by moving this).</summary>
+    public Vector2 textureOffset { get; set; }
+    /// <summary>How much of the texture one unit of the mesh's uvs covers.</summary>
+    public Vector2 textureScale { get; set; } = Vector2.One;
 
     public Material() { }
     public Material(Color color) { this.color = color; }
@@ -41,6 +48,8 @@ public sealed class Texture
 
     /// <summary>Bumped when <see cref="Pixels"/> change, so the window uploads again.</summary>
     public int Version { get; private set; }
+    /// <summary>Set for the image of a render target: the window draws the target's latest frame instead of <see cref="Pixels"/>.</summary>
+    public RenderTarget? renderTarget { get; internal set; }
 
     public Texture(int width, int height, byte[]? pixels = null)
     {

@@ -69,22 +69,44 @@ public sealed class RenderSystem : IWorldSystem
         var w = World.Current;
         if (_capture != null) RunCapture(w);
         if (!w.Rendering) return;
+        RenderScreens(w);
         Fill(w);
         OverlayFill?.Invoke(List);
         Renderer?.Render(List);
     }
 
+    private readonly Dictionary<int, DrawList> _screenLists = new();
+
+    /// <summary>Cameras that draw into a render target (screens in the scene) draw first, so the main view shows their new frame.</summary>
+    private void RenderScreens(World w)
+    {
+        var cams = Camera.All;
+        if (cams == null || Renderer is not ITargetRenderer tr) return;
+        foreach (var cam in cams)
+        {
+            var rt = cam.targetTexture;
+            if (rt == null || rt.IsReleased || !cam.isActiveAndEnabled) continue;
+            if (!_screenLists.TryGetValue(rt.Id, out var list)) _screenLists[rt.Id] = list = new DrawList();
+            FillFrom(w, list, cam, rt.width, rt.height, labels: false);
+            rt.owner = tr;
+            tr.RenderToTarget(list, rt, readBack: false);
+            rt.FramesRendered++;
+        }
+    }
+
     /// <summary>Collects what the scene shows from the main camera.</summary>
     public void Fill(World w) => Fill(w, List);
 
-    private void Fill(World w, DrawList list)
+    private void Fill(World w, DrawList list) => FillFrom(w, list, Camera.main, w.Screen.width, w.Screen.height, labels: true);
+
+    /// <summary>Collects what the scene shows from <paramref name="cam"/> into an image of the given size.</summary>
+    public void FillFrom(World w, DrawList list, Camera? cam, int width, int height, bool labels)
     {
         list.Clear();
         list.Time = w.Time.time;
         list.Ambient = RenderSettings.ambientLight;
         list.FogColor = RenderSettings.fogColor;
         list.FogDensity = RenderSettings.fogDensity;
-        var cam = Camera.main;
         if (cam != null)
         {
             list.HasCamera = true;
@@ -97,7 +119,7 @@ public sealed class RenderSystem : IWorldSystem
             list.ClearColor = cam.clearColor;
             list.SkyTop = cam.skyTopColor;
             list.View = cam.ViewMatrix;
-            list.Projection = cam.ProjectionMatrix;
+            list.Projection = cam.ProjectionFor(height <= 0 ? 1f : (float)width / height);
         }
         foreach (var l in Light.Active)
         {
@@ -115,9 +137,17 @@ public sealed class RenderSystem : IWorldSystem
                     drawn = r.farMesh;
                 list.Meshes.Add(new MeshDraw(drawn, m, r.material));
             }
-        var labels = TextLabel.Active;
-        if (labels != null && cam != null)
-            foreach (var lb in labels)
+        if (cam != null)
+        {
+            var eye = list.CameraPosition;
+            var up = cam.transform.up;
+            var right = cam.transform.right;
+            ParticleEmitter.FillAll(list, eye, right, up);
+            LineRenderer.FillAll(list, eye);
+        }
+        var shown = labels ? TextLabel.Active : null;
+        if (shown != null && cam != null)
+            foreach (var lb in shown)
             {
                 if (!lb.visible || !lb.enabled || string.IsNullOrEmpty(lb.text)) continue;
                 var p = cam.WorldToScreenPoint(lb.transform.position + lb.offset);

@@ -18,6 +18,7 @@ public static class SessionTemplates
     public const string BottleShipAddress = "net/BottleShip";
     public const string AlienDuckAddress = "net/AlienDuck";
     public const string CowDuckAddress = "net/CowDuck";
+    public const string FlamingoAddress = "net/Flamingo";
 
     public static void Fill(BasicSpawner spawner)
     {
@@ -27,6 +28,7 @@ public static class SessionTemplates
         spawner.bottleShip = Get(BottleShipAddress);
         spawner.alienDuck = Get(AlienDuckAddress);
         spawner.cowDuck = Get(CowDuckAddress);
+        spawner.flamingo = Get(FlamingoAddress);
         spawner.DucksRef = new[] { new DuckIdRef { DuckId = BaseDuckId, DuckRef = Get(DuckCatalogue.NetTemplateId(BaseDuckId)) } };
     }
 
@@ -40,6 +42,7 @@ public static class SessionTemplates
         Prop(BottleShipAddress, "BottleShip", Primitives.Cylinder, new Color(0.45f, 0.8f, 0.55f, 0.85f), new Vector3(0.35f, 0.9f, 0.35f));
         Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
         Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
+        if (!Addressables.TryGetTemplate(FlamingoAddress, out _)) Addressables.RegisterTemplate(FlamingoAddress, FlamingoTemplate.Build());
     }
 
     private static void Prop(string address, string name, Mesh mesh, Color color, Vector3 scale)

@@ -10,6 +10,7 @@ public static class BaseStageScene
     public static void Build(Scene scene)
     {
         var layout = BaseStageScenery.Build(scene);
-        StageHubSetup.Build(layout);
+        var hub = StageHubSetup.Build(layout);
+        BaseStageEnvironment.Build(hub, layout);
     }
 }
