@@ -149,6 +149,10 @@ public sealed class World : IDisposable
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IWorldSystem
         => GetSystem<T>() ?? AddSystem(create());
 
+    /// <summary>As above, with a factory that takes the World: a static lambda, so looking up allocates nothing.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+        => GetSystem<T>() ?? AddSystem(create(this));
+
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
