@@ -88,9 +88,19 @@ public static partial class DuckKinds
     {
         var look = DuckCatalogue.GetLook(t.GetComponent<DuckManager>()?.duckID ?? "") ?? new DuckLook();
         var face = new SceneObject("Face", t.transform);
-        float size = a.HeadRadius * (screen ? 1.25f : 1.35f);
-        face.transform.localPosition = a.HeadCentre + new Vector3(0, screen ? 0f : -a.HeadRadius * 0.05f, a.HeadRadius * (screen ? 1.06f : 1.0f));
-        face.transform.localScale = new Vector3(size, size, 1f);
+        float hr = a.HeadRadius;
+        if (screen)
+        {
+            // Over the screen worn on the head, a hair in front of it.
+            face.transform.localPosition = a.HeadCentre + new Vector3(0, 0.02f, hr * 0.93f + 0.07f);
+            face.transform.localScale = new Vector3(hr * 1.55f, hr * 1.2f, 1f);
+        }
+        else
+        {
+            // A face patch over the front of the head, its eyes where the model's are.
+            face.transform.localPosition = a.HeadCentre + new Vector3(0, hr * 0.2f, hr * 0.98f);
+            face.transform.localScale = new Vector3(hr * 1.5f, hr * 1.5f, 1f);
+        }
         var r = face.AddComponent<MeshRenderer>();
         r.mesh = FaceSheet.Quad();
         var sheet = screen ? FaceSheet.Build(look.AccessoryColor, look.AccessoryColor2, true) : FaceSheet.Build(look.Body, new Color(0.08f, 0.06f, 0.05f), false);
@@ -257,7 +267,7 @@ public static partial class DuckKinds
             var c = new SceneObject("Candy" + i, t.transform);
             var r = MeshRenderer.AddTo(c, i % 2 == 0 ? Primitives.SphereLow : Primitives.Cylinder, Color.Hex(s_candyColours[i]));
             r.material.shininess = 0.9f;
-            c.transform.localScale = i % 2 == 0 ? new Vector3(0.16f, 0.11f, 0.11f) : new Vector3(0.07f, 0.2f, 0.07f);
+            c.transform.localScale = i % 2 == 0 ? new Vector3(0.3f, 0.2f, 0.2f) : new Vector3(0.12f, 0.34f, 0.12f);
             c.AddComponent<CandyToss>();
             r.visible = false;
             c.SetActive(false);

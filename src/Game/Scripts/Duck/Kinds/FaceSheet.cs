@@ -97,7 +97,7 @@ public static class FaceSheet
         // Seen from the front, the duck's +X is on the viewer's left.
         var v = new[] { new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0) };
         var uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
-        return new Mesh("FaceQuad", v, new[] { n, n, n, n }, uv, new ushort[] { 0, 3, 2, 0, 2, 1 });
+        return new Mesh("FaceQuad", v, new[] { n, n, n, n }, uv, new ushort[] { 0, 1, 2, 0, 2, 3 });
     }
 
     private readonly struct Painter(Texture t, int ox, int oy, Color ink)

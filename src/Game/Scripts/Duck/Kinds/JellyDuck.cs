@@ -141,9 +141,20 @@ public sealed class JellyDuck : NetworkedBehaviour, ICollisionHandler, ITriggerH
     /// <summary>Rebuilds the colours held from the networked text (a client's, or a late joiner's, only view of them).</summary>
     public void SetColorsByString()
     {
-        if (!HasStateAuthority)
-        {
-            foreach (var part in ColorsString.Split(','))
+        if (!HasStateAuthority) AddColours(ColorsString);
+        if (currentColors.Count > 1) ChangeColor();
+    }
+
+    /// <summary>Shows the colours of a colours text as if they had been gained (the look-development scenes' road).</summary>
+    public void ShowColours(string text)
+    {
+        AddColours(text);
+        if (currentColors.Count > 1) ChangeColor();
+    }
+
+    private void AddColours(string text)
+    {
+            foreach (var part in text.Split(','))
             {
                 // Only the three starting colours can be gained; anything else in the text is not ours to show.
                 if (!uint.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out uint n) || (n != 1 && n != 2 && n != 4)) continue;
@@ -152,8 +163,6 @@ public sealed class JellyDuck : NetworkedBehaviour, ICollisionHandler, ITriggerH
                 currentColors.Add(c);
                 colorsMask |= n;
             }
-        }
-        if (currentColors.Count > 1) ChangeColor();
     }
 
     private void ChangeColor()

@@ -18,6 +18,8 @@ public sealed class PinataDuck : NetworkedBehaviour
     public AudioSource? pinataAudSrc;
     public AudioClip? pinataBrokenSound;
     public bool alreadySpawned;
+    /// <summary>How high above the duck's water line a candy floats.</summary>
+    private const float FloatHeight = 0.14f;
 
     public void Pierce()
     {
@@ -50,7 +52,7 @@ public sealed class PinataDuck : NetworkedBehaviour
             c.sceneObject.SetActive(true);
             // Each candy flies out its own way round the piñata.
             float a = i * MathF.Tau / candies.Length + world.Rng.Range(-0.3f, 0.3f);
-            c.GetComponent<CandyToss>()?.Toss(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * world.Rng.Range(1.2f, 2.2f), at.Y);
+            c.GetComponent<CandyToss>()?.Toss(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * world.Rng.Range(1.2f, 2.2f), at.Y + FloatHeight);
         }
         alreadySpawned = true;
         StartRoutine(HideCandy());

@@ -75,8 +75,7 @@ public sealed class PufflefishDuck : NetworkedBehaviour, ICollisionHandler, ITri
     {
         puffTimer = cannotBePuffedTime.Draw(world.Rng);
         currentState = PuffState.Unpuffed;
-        foreach (var o in puffedDuck) o?.SetActive(false);
-        foreach (var o in depuffedDuck) o?.SetActive(true);
+        ShowLook(false);
     }
 
     private void Puff()
@@ -92,8 +91,14 @@ public sealed class PufflefishDuck : NetworkedBehaviour, ICollisionHandler, ITri
             if (body == null || c.sceneObject == sceneObject) continue;
             body.AddExplosionForce(explosionPower, centre, explosionRadius * 2f, 0f, ForceMode.Impulse);
         }
-        foreach (var o in puffedDuck) o?.SetActive(true);
-        foreach (var o in depuffedDuck) o?.SetActive(false);
+        ShowLook(true);
+    }
+
+    /// <summary>Shows the puffed or the normal look.</summary>
+    public void ShowLook(bool puffed)
+    {
+        foreach (var o in puffedDuck) o?.SetActive(puffed);
+        foreach (var o in depuffedDuck) o?.SetActive(!puffed);
     }
 
     public void DepuffNet() => IsPuffed = false;
