@@ -65,7 +65,7 @@ public sealed class JellyDuck : NetworkedBehaviour, ICollisionHandler, ITriggerH
         }
     }
 
-    protected override void Start() => ChangeColor(jellyColor, null);
+    protected override void Start() => ChangeColor(jellyColor);
 
     public JellyColor GetColor() => currentColor;
 
@@ -83,11 +83,35 @@ public sealed class JellyDuck : NetworkedBehaviour, ICollisionHandler, ITriggerH
         if (IsSpawned) SendRpc(nameof(RPC_OnDuckCollision));
         PlayAnimations();
         var jelly = DuckContact.InParents<JellyDuck>(other);
-        if (jelly == null || jelly._absorbed || currentColors.Count > 2) return;
+        if (jelly == null || jelly == this || jelly._absorbed || currentColors.Count > 2) return;
         // A player's own duck never fuses, nor is it absorbed.
         if (!IsOwnerless(dm) || !IsOwnerless(jelly.dm)) return;
-        var c = jelly.currentColor;
-        if (CanFuse(c)) ChangeColor(c, jelly.sceneObject);
+        if (CanFuse(jelly.currentColor)) Fuse(jelly);
+    }
+
+    /// <summary>
+    /// Settles the pair at once, from the colours both had before this contact: one side is absorbed and the
+    /// other gains its colour. The other side's own contact of the same step then finds nothing left to do, so
+    /// whichever of the two is heard first the result is the same.
+    /// </summary>
+    private void Fuse(JellyDuck other)
+    {
+        var c = other.currentColor;
+        bool absorbed = currentColors.Count == 1 && (c == JellyColor.Orange || currentColor < c);
+        var (keeper, gone) = absorbed ? (other, this) : (this, other);
+        var gained = gone.currentColor;
+        gone.Leave(keeper.sceneObject);
+        keeper.ChangeColor(gained);
+    }
+
+    /// <summary>This duck is absorbed: it leaves the roster and the stage, the keeper selected in its place.</summary>
+    private void Leave(SceneObject keeper)
+    {
+        _absorbed = true;
+        dm?.UnubscribeFromNameChange();
+        var hub = dm?.GeneralManager ?? GeneralManager.I;
+        if (hub != null) hub.RemoveDuck(sceneObject, true, keeper);
+        else SceneObject.Destroy(sceneObject);
     }
 
     private static bool IsOwnerless(DuckManager? d) => d == null || !d.IsSpawned || d.FixedName == "";
@@ -110,19 +134,10 @@ public sealed class JellyDuck : NetworkedBehaviour, ICollisionHandler, ITriggerH
 
     private bool IsHost => !IsSpawned || HasStateAuthority;
 
-    private void ChangeColor(JellyColor c, SceneObject? other)
+    /// <summary>Gains a colour: the first sets the look; later ones reach every peer through the colours text.</summary>
+    private void ChangeColor(JellyColor c)
     {
         if (currentColors.Contains(c)) return;
-        if (currentColors.Count == 1 && other != null && (c == JellyColor.Orange || currentColor < c))
-        {
-            // This duck is the one absorbed: the other side's own contact takes its colour.
-            _absorbed = true;
-            dm?.UnubscribeFromNameChange();
-            var hub = dm?.GeneralManager ?? GeneralManager.I;
-            if (hub != null) hub.RemoveDuck(sceneObject, true, other);
-            else SceneObject.Destroy(sceneObject);
-            return;
-        }
         currentColors.Add(c);
         colorsMask |= (uint)c;
         if (currentColors.Count == 1)
