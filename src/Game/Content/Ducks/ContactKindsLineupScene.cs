@@ -93,11 +93,11 @@ public static class ContactKindsLineupScene
             Get<ManyFacesDuck>("DLC4Duck2Monitor")?.LockToExe(true);
             var holo = Get<HoloDuck>("DLC3Duck5Hologram");
             if (holo != null) { holo.glitchDuration = 30f; holo.PlayAnimations(); }
-            // The marker's ink on the duck it touched (the decal at its first placement).
+            // The marker's ink on the duck it touched (the decal on its flank).
             var inked = ducks["Duck33Piercer"].GetComponent<DuckManager>()!;
             if (inked.projector != null && inked.projectorPositions.Length > 1)
             {
-                var p = inked.projectorPositions[1];
+                var p = inked.projectorPositions[^1];
                 inked.projector.transform.localPosition = p.Position;
                 inked.projector.transform.localRotation = MathX.Euler(p.Rotation);
                 inked.projector.transform.localScale = p.Scale;
