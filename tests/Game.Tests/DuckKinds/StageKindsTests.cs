@@ -141,4 +141,28 @@ public sealed class StageKindsTests
         Assert.True(AchievementsManager.IsDone(AchievementType.BottleBroke));
         Assert.True(b.SpawnedShip!.GetComponent<Rigidbody>()!.velocity.Length() > 0.5f, "the ship was not pushed out");
     }
+
+    [Fact]
+    public void A_ready_puffer_touched_by_a_duck_puffs_and_blows_the_ducks_around_it_away()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var puffer = g.Spawn("DLC3Duck10Puffer");
+        var near = g.Spawn("Duck2Pink");
+        g.SideBySide(puffer, near, 1.4f);
+        var kind = puffer.GetComponent<PufflefishDuck>()!;
+        Assert.True(g.Host.RunUntil(() => kind.CurrentState == PufflefishDuck.PuffState.CanPuff, 15f));
+        g.SideBySide(puffer, near, 1.4f);
+        Contact(puffer, Body(near));
+        Assert.Equal(PufflefishDuck.PuffState.Puffed, kind.CurrentState);
+        Assert.True(kind.IsPuffed);
+        g.Host.Step(2);
+        var away = near.transform.position - puffer.transform.position;
+        Assert.True(Vector3.Dot(near.rb!.velocity, away) > 0.5f, $"the duck was not blown away: {near.rb.velocity}");
+        // Puffed, it does not puff again; after its time it is back to normal and resting.
+        Contact(puffer, Body(near));
+        Assert.True(g.Host.RunUntil(() => kind.CurrentState == PufflefishDuck.PuffState.Unpuffed, 10f));
+        Assert.False(kind.IsPuffed);
+        Assert.True(kind.depuffedDuck[0].activeSelf);
+    }
 }
