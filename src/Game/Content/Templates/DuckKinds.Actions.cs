@@ -249,8 +249,8 @@ public static partial class DuckKinds
         var f = t.AddComponent<FlammableDuck>();
         f.startOnFire = true;
         var lava = ParticleLooks.Flame();
-        lava.shape = ParticleShape.Sphere; lava.radius = a.BodySize.X * 0.35f; lava.rateOverTime = 110; lava.maxParticles = 240;
-        lava.sizeMin *= 0.8f; lava.sizeMax *= 0.8f;
+        lava.shape = ParticleShape.Sphere; lava.radius = a.BodySize.X * 0.4f; lava.rateOverTime = 160; lava.maxParticles = 320;
+        lava.sizeMin = 0.26f; lava.sizeMax = 0.4f;
         f.VfxFire = Fx(t, "Lava", lava, a.BodyCentre + new Vector3(0, a.BodySize.Y * 0.2f, 0));
         var heat = Trigger<SphereCollider>(t);
         heat.center = a.BodyCentre;
@@ -280,8 +280,9 @@ public static partial class DuckKinds
     {
         var d = t.AddComponent<DragonDuck>();
         var breath = ParticleLooks.Flame();
-        breath.speedMin = 3.2f; breath.speedMax = 4.2f; breath.coneAngle = 14; breath.gravity = new Vector3(0, 0.8f, 0);
-        breath.rateOverTime = 150; breath.maxParticles = 260; breath.prewarm = false; breath.lifetimeMin = 0.35f; breath.lifetimeMax = 0.55f;
+        breath.speedMin = 3.6f; breath.speedMax = 4.6f; breath.coneAngle = 12; breath.gravity = new Vector3(0, 0.8f, 0);
+        breath.rateOverTime = 170; breath.maxParticles = 300; breath.prewarm = false; breath.lifetimeMin = 0.35f; breath.lifetimeMax = 0.55f;
+        breath.sizeMin = 0.3f; breath.sizeMax = 0.5f;
         d.Vfx = Fx(t, "Breath", breath, Beak(a), new Vector3(0, 0.15f, 1));
         var flame = Part(t, "FlameReach", Beak(a) + new Vector3(0, 0, 1.2f), active: false);
         Trigger<SphereCollider>(flame).radius = 0.9f;
@@ -385,9 +386,9 @@ public static partial class DuckKinds
     private static void FlowerPot(SceneObject t, DuckAnchors a)
     {
         var f = t.AddComponent<FlowerPotDuck>();
-        var top = HeadTop(a) + new Vector3(0, 0.28f, 0);
-        f.FirstStage = Part(t, "Sprout", top);
-        Shape(f.FirstStage, "Leaf", Primitives.Cone, new Color(0.3f, 0.7f, 0.25f), new Vector3(0, 0.06f, 0), new Vector3(0.08f, 0.14f, 0.08f));
+        var top = HeadTop(a) - new Vector3(0, 0.03f, 0);
+        f.FirstStage = Part(t, "Bud", top);
+        Shape(f.FirstStage, "Bud", Primitives.Sphere, new Color(0.35f, 0.72f, 0.3f), new Vector3(0, 0.05f, 0), new Vector3(0.09f, 0.11f, 0.09f));
         f.SecondStage = Part(t, "Flower", top, active: false);
         Shape(f.SecondStage, "Stem", Primitives.Cylinder, new Color(0.25f, 0.6f, 0.2f), new Vector3(0, 0.25f, 0), new Vector3(0.05f, 0.25f, 0.05f));
         var bloom = Part(f.SecondStage, "Bloom", new Vector3(0, 0.52f, 0));
@@ -454,7 +455,8 @@ public static partial class DuckKinds
     {
         var p = t.AddComponent<PropellerDuck>();
         p.IsHat = hat;
-        if (!hat) { p.ForceToApply = 6f; p.EffectLasting = 6f; }
+        p.ForceToApply = hat ? 11.5f : 6f;
+        p.EffectLasting = hat ? 5f : 6f;
         var at = hat ? HeadTop(a) + new Vector3(0, 0.22f, 0) : new Vector3(0, a.BodyCentre.Y * 0.6f, -a.BodySize.Z * 0.55f);
         var rotor = Part(t, "Rotor", at);
         var blades = Part(rotor, "Blades", Vector3.Zero);
