@@ -22,7 +22,7 @@ public sealed class TimerDuck : NetworkedBehaviour
     public float timer;
     public int currentTimer;
     public bool isTimerActive = true;
-    private bool _restart;
+    private bool _restart, _heldAtOne;
 
     public float Timer => actionTimer - timer;
     public float Countdown => timer;
@@ -53,7 +53,8 @@ public sealed class TimerDuck : NetworkedBehaviour
         int whole = (int)timer;
         // A restart under a second would publish the 0 that is already there and never end again: it starts at
         // 1 instead, and its end then publishes 0 as a change every peer sees.
-        if (starting && whole <= 0 && NetworkedTimer <= 0) whole = 1;
+        _heldAtOne = starting && whole <= 0 && NetworkedTimer <= 0;
+        if (_heldAtOne) whole = 1;
         NetworkedTimer = whole;
     }
 
@@ -68,7 +69,7 @@ public sealed class TimerDuck : NetworkedBehaviour
         }
         if (!isTimerActive || timer <= 0) return;
         timer -= world.Time.deltaTime;
-        if (timer <= 0 || syncTimer) Publish();
+        if (timer <= 0 || (syncTimer && !_heldAtOne)) Publish();
     }
 
     public void OnNetworkedTimerChange()
