@@ -103,13 +103,9 @@ public class ActionKindShots(ITestOutputHelper output)
                         lineup = l.Ducks.Select(id => hub.Ducks.Select(o => o.GetComponent<DuckManager>()!).Last(m => m.duckID == id)).ToArray();
                         Place(hub, lineup);
                         var look = hub.CameraRig!.GetComponent<SmoothMouseLook>()!;
-                        // Close on the lineup; the firework's picture looks up at the sky from the garden instead.
-                        if (l.Name == "firework") look.rotationY = 30f;
-                        else
-                        {
-                            hub.ChangeDuck(lineup[lineup.Length / 2].sceneObject);
-                            look.zoomMin = look.zoomMax = look.zoom = 22f;
-                        }
+                        // Close on the lineup; the camera follows the rocket up to its burst.
+                        hub.ChangeDuck(lineup[lineup.Length / 2].sceneObject);
+                        look.zoomMin = look.zoomMax = look.zoom = l.Name == "firework" ? 50f : 22f;
                         return null;
                     }
                     if (dueTime < 0)
