@@ -220,6 +220,32 @@ public sealed class ActionKindsTests
         Assert.Equal(before + 1, g.Hub.Ducks.Count);
     }
 
+    [Fact]
+    public void The_bull_charges_a_duck_in_red_and_a_diver_outside_every_safe_zone_stays_afloat()
+    {
+        using var g = Garden();
+        var bullDuck = Spawn(g, "DLC3Duck3Bull");
+        var devil = Spawn(g, "Duck19Devil");
+        var diverDuck = Spawn(g, "Duck31Scuba");
+        g.Host.RunFor(0.5f);
+        devil.rb!.Teleport(bullDuck.transform.position + new Vector3(6f, 0, 0), Quaternion.Identity);
+        var bull = bullDuck.GetComponent<BullDuck>()!;
+        bull.randomTimeRange = Vector2.Zero;
+        bull.ResetTimer();
+        Assert.True(g.Host.RunUntil(() => bull.targetDuck == devil.sceneObject, 1f), "the bull found no target");
+        g.Host.RunFor(0.3f);
+        var toTarget = Vector3.Normalize(devil.transform.position - bullDuck.transform.position);
+        Assert.True(Vector3.Dot(bullDuck.rb!.velocity, toTarget) > bull.navigationSpeed * 0.5f, $"the bull is not charging: {bullDuck.rb.velocity}");
+        Assert.True(g.Host.RunUntil(() => bull.targetDuck == null, bull.navigationDuration + 0.5f));
+
+        var diver = diverDuck.GetComponent<ScubaDiverDuck>()!;
+        diverDuck.rb!.Teleport(new Vector3(500f, 0.1f, 500f), Quaternion.Identity);
+        diver.duckTimer = 0f;
+        g.Host.RunFor(2f);
+        Assert.Equal(DiverState.Floating, diver.currentState);
+        Assert.False(diver.isUnderwater);
+    }
+
     [Theory]
     [InlineData(0, "00:00")]
     [InlineData(59, "00:59")]
