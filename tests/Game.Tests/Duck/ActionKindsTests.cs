@@ -172,10 +172,14 @@ public sealed class ActionKindsTests
         var fireman = Spawn(g, "Duck5Fireman");
         g.Host.RunFor(0.5f);
         // The fireman's water reaches the pot in front of it.
-        pot.rb!.Teleport(fireman.transform.position + fireman.transform.forward * 1.6f, fireman.transform.rotation);
         fireman.GetComponent<FiremanDuck>()!.EventTimer = 1e6f;
         var flower = pot.GetComponent<FlowerPotDuck>()!;
-        Assert.True(g.Host.RunUntil(() => flower.IsGrown, 3f), "the water did not grow the flower");
+        Assert.True(g.Host.RunUntil(() =>
+        {
+            // Held in the spray, whatever the recoil and the ducks' own drift do.
+            pot.rb!.Teleport(fireman.transform.position + fireman.transform.forward * 1.6f, fireman.transform.rotation);
+            return flower.IsGrown;
+        }, 3f), "the water did not grow the flower");
         Assert.True(flower.FlowerTrigger!.activeSelf);
 
         var bee = beeDuck.GetComponent<BeeDuck>()!;

@@ -15,7 +15,12 @@ public interface IKindContact
 /// </summary>
 public sealed class ContactRelay : Component, ITriggerHandler
 {
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other) => Relay(other);
+
+    // A duck already inside when the part switches on counts as well.
+    public void OnTriggerStay(Collider other) => Relay(other);
+
+    private void Relay(Collider other)
     {
         if (KindRules.IsOwn(this, other)) return;
         for (var t = transform.parent; t != null; t = t.parent)
