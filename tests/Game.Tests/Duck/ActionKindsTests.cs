@@ -57,6 +57,9 @@ public sealed class ActionKindsTests
         g.Host.Step();
         var duck = g.Hub.GetDuck(g.Hub.Ducks.Count - 1)!;
         Assert.Equal(id, duck.duckID);
+        // The base duck's nudge when it sits still would share the push these tests read.
+        g.Host.Step();
+        duck.checkForStuckAt = float.MaxValue;
         return duck;
     }
 
@@ -248,6 +251,21 @@ public sealed class ActionKindsTests
         g.Host.RunFor(2f);
         Assert.Equal(DiverState.Floating, diver.currentState);
         Assert.False(diver.isUnderwater);
+    }
+
+    [Fact]
+    public void A_propeller_flight_shorter_than_its_delayed_steps_ends_afloat_with_no_push_left()
+    {
+        using var g = Garden();
+        var duck = Spawn(g, "Duck30Propeller");
+        g.Host.RunFor(4.5f);
+        var hat = duck.GetComponent<PropellerDuck>()!;
+        hat.EffectLasting = 0.5f;
+        hat.EventTimer = 1e6f;
+        g.Host.RunFor(3f);
+        Assert.False(hat.hatIsOn);
+        Assert.Equal(Vector3.Zero, duck.CurrentPush);
+        Assert.All(duck.Buoyancies, p => Assert.True(p.sceneObject.activeSelf));
     }
 
     [Theory]

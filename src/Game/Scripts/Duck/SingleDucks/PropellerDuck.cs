@@ -29,6 +29,8 @@ public sealed class PropellerDuck : NetworkedBehaviour
     public float headBouyStartStrength;
     public BuoyancyPoint[] buoyancies = Array.Empty<BuoyancyPoint>();
     public AudioSource? heliSource;
+    // The action's delayed steps (lift, buoyancy off, sideways kick), cancelled by its end.
+    private readonly List<Routine> _steps = new();
 
     protected override void Start()
     {
@@ -52,7 +54,7 @@ public sealed class PropellerDuck : NetworkedBehaviour
             {
                 hatIsOn = true;
                 Kick();
-                StartRoutine(Lift());
+                _steps.Add(StartRoutine(Lift()));
             }
             else
             {
@@ -97,7 +99,7 @@ public sealed class PropellerDuck : NetworkedBehaviour
     {
         if (rb == null || rb.velocity.LengthSquared() >= 0.5f) return;
         float x = world.Rng.Range(-20f, 20f), z = world.Rng.Range(-20f, 20f);
-        StartRoutine(KickLater(new Vector3(x, 0, z)));
+        _steps.Add(StartRoutine(KickLater(new Vector3(x, 0, z))));
     }
 
     private IEnumerator KickLater(Vector3 kick)
@@ -117,6 +119,8 @@ public sealed class PropellerDuck : NetworkedBehaviour
     private IEnumerator End()
     {
         yield return new WaitForSeconds(EffectLasting);
+        foreach (var r in _steps) StopRoutine(r);
+        _steps.Clear();
         bool acting = KindRules.IsServer(this);
         if (acting) ActionPush.Set(this, Vector3.Zero);
         anim?.SetBool("Activate", false);
