@@ -103,6 +103,7 @@ internal static class IntroMenus
         };
         screen._buttons = buttons.Select(b => MenuKit.Button(b.Key, column.transform, Vector2.Zero, TitleButtonSize, b.Key, b.Run, 50f)).ToArray();
         screen._defaultButton = screen._buttons[0].Button;
+        screen._inventoryUI = InventoryWindow.Build(screen.transform, screen.OpenInventory, () => { screen.CloseInventory(); screen.SelectDefaultButton(); });
     }
 
     // ---- credits ------------------------------------------------------------------------------------------
