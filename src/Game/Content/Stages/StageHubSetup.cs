@@ -55,6 +55,7 @@ public static class StageHubSetup
         hub.MsgManager = log;
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
+        StoryDuckScenery.Build(layout);
         return hub;
     }
 
