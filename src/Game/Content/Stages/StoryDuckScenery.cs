@@ -36,7 +36,7 @@ public static class StoryDuckScenery
         MiningPanel();
     }
 
-    /// <summary>Children in the order they appear: the red tint, the corner frame, the scanning grid.</summary>
+    /// <summary>Children in the order they appear: the red tint, the corner frame, the scanning grid with its caption and target panel.</summary>
     private static void ScannerOverlay()
     {
         var canvas = UiFactory.Canvas(CyborgDuck.OverlayName, 5);
@@ -56,9 +56,9 @@ public static class StoryDuckScenery
         grid.horizontalMin = -200f;
         grid.horizontalMax = 200f;
         grid.verticalMin = -199f;
-        grid.scanModeText = UiFactory.Text("ScanMode", canvas.transform, new Vector2(-560, 380), new Vector2(500, 50), "", 30, TextAnchor.MiddleLeft, Scanner);
+        grid.scanModeText = UiFactory.Text("ScanMode", gridRect.transform, new Vector2(-350, 380), new Vector2(500, 50), "", 30, TextAnchor.MiddleLeft, Scanner);
 
-        var panel = UiFactory.Image("Target", canvas.transform, new Vector2(540, -240), new Vector2(460, 300), new Color(0.1f, 0f, 0f, 0.55f), 10);
+        var panel = UiFactory.Image("Target", gridRect.transform, new Vector2(540, -240), new Vector2(460, 300), new Color(0.1f, 0f, 0f, 0.55f), 10);
         grid.TargetSprite = UiFactory.Image("Picture", panel.transform, new Vector2(-160, 70), new Vector2(110, 110), Scanner, 55);
         grid.TargetText = Typed(panel.transform, "TargetText", new Vector2(60, 70), new Vector2(300, 120));
         grid.TargetInfoText = Typed(panel.transform, "InfoText", new Vector2(0, -80), new Vector2(420, 120));

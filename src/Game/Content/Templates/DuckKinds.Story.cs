@@ -209,6 +209,8 @@ public static partial class DuckKinds
         c.NormalMat = r.material;
         c.EmissiveMat = Glowing(r.material, new Color(0.9f, 0.12f, 0.1f));
         c.detectMask = LayerMask.GetMask(DuckTemplates.DuckLayer, "Default");
+        // Our point-of-view camera sits about a metre over the water: the scan runs at the height of the ducks' bodies.
+        c.raycastOffset = new Vector3(0, -0.9f, 0);
         var source = t.AddComponent<AudioSource>();
         source.clip = Tune("scanner", 0.18f, 0.7f, 0.72f, 0.7f, 0.75f);
         source.loop = true;

@@ -159,6 +159,14 @@ public sealed class CyborgDuck : DuckManager
         if (scanningGrid != null) scanningGrid.IsScanning = true;
     }
 
+    /// <summary>Typed out on a shown overlay; written at once while the overlay is still hidden.</summary>
+    private static void Compose(TextComposer? composer, string text)
+    {
+        if (composer == null) return;
+        if (composer.isActiveAndEnabled) composer.TextToCompose = text;
+        else if (composer.targetText != null) composer.targetText.text = text;
+    }
+
     private static string UI(string key) => new LocalizedString("UI_Strings", key).GetLocalizedString();
 
     private bool OnTargetAcquired(RaycastHit hit)
@@ -173,11 +181,11 @@ public sealed class CyborgDuck : DuckManager
             var shown = duck.CustomName == "" ? UI("SCAN_UNKNOWN") : duck.CustomName;
             if (scanningGrid != null)
             {
-                if (scanningGrid.TargetText != null) scanningGrid.TargetText.TextToCompose = UI("SCAN_TARGET") + "\n" + shown;
                 scanningGrid.SetTargetSprite(TargetSpriteType.Duck);
                 scanningGrid.ShowTarget(true);
+                Compose(scanningGrid.TargetText, UI("SCAN_TARGET") + "\n" + shown);
                 scanningGrid.TargetInfoText?.ClearText();
-                if (duck.ScannedInfo != "" && scanningGrid.TargetInfoText != null) scanningGrid.TargetInfoText.TextToCompose = "INFO:\n" + duck.ScannedInfo;
+                if (duck.ScannedInfo != "") Compose(scanningGrid.TargetInfoText, "INFO:\n" + duck.ScannedInfo);
             }
             if (duck.duckID == GhostDuckID) StoryDuckRules.Unlock(AchievementType.GhostDetected);
             return true;
@@ -186,9 +194,9 @@ public sealed class CyborgDuck : DuckManager
         {
             if (scanningGrid != null)
             {
-                if (scanningGrid.TargetText != null) scanningGrid.TargetText.TextToCompose = UI("SCAN_TARGET") + (o.tag == FlamingoTag ? "\nFlamingo" : "\nAlien Cow");
                 scanningGrid.SetTargetSprite(TargetSpriteType.Flamingo);
                 scanningGrid.ShowTarget(true);
+                Compose(scanningGrid.TargetText, UI("SCAN_TARGET") + (o.tag == FlamingoTag ? "\nFlamingo" : "\nAlien Cow"));
             }
             return true;
         }

@@ -45,7 +45,7 @@ public sealed class DiscoDuck : Component, ITriggerHandler
         {
             SetLights(true);
             IsNight = true;
-            if (!StoryDuckRules.IsClientPeer && danceTrigger != null) danceTrigger.enabled = true;
+            if (!StoryDuckRules.IsClientPeer(this) && danceTrigger != null) danceTrigger.enabled = true;
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class DiscoDuck : Component, ITriggerHandler
 
     private void OnNightEnd()
     {
-        if (StoryDuckRules.IsClientPeer) return;
+        if (StoryDuckRules.IsClientPeer(this)) return;
         if (danceTrigger != null) danceTrigger.enabled = false;
         foreach (var d in dancers) if (!d.IsDestroyed) d.Dance(false);
         dancers.Clear();

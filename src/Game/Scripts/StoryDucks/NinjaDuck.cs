@@ -58,7 +58,7 @@ public sealed class NinjaDuck : NetworkedBehaviour
 
     protected override void Update()
     {
-        if (StoryDuckRules.IsClientPeer || !IsSpawned || world.Time.time < nextChangeTime) return;
+        if (StoryDuckRules.IsClientPeer(this) || !IsSpawned || world.Time.time < nextChangeTime) return;
         switch (status)
         {
             case NinjaStatus.Floating:

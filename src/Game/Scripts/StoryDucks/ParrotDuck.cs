@@ -40,7 +40,7 @@ public sealed class ParrotDuck : NetworkedBehaviour
 
     protected override void Update()
     {
-        if (StoryDuckRules.IsClientPeer || !IsSpawned) return;
+        if (StoryDuckRules.IsClientPeer(this) || !IsSpawned) return;
         if (parrotClips.Count == 0 && AchievementsManager.IsDone(AchievementType.AnnoyingParrot)) return;
         if (audioTimer > 0) { audioTimer -= world.Time.deltaTime; return; }
         if (dm != null && dm.HasFixedSound) { audioTimer = newPhrasesDuck; return; }
@@ -56,7 +56,7 @@ public sealed class ParrotDuck : NetworkedBehaviour
 
     private void AddNewAudioToList()
     {
-        if (StoryDuckRules.IsClientPeer || parrotClips.Count == 0) return;
+        if (StoryDuckRules.IsClientPeer(this) || parrotClips.Count == 0) return;
         int p = world.Rng.Range(0, parrotClips.Count);
         if (parrotClips[p] == null) return;
         var text = LearnedPhrases;

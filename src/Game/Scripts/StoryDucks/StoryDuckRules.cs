@@ -10,8 +10,10 @@ public static class StoryDuckRules
 
     public static bool InSpaceStage(World world) => world.Scenes.activeScene?.name == SpaceStageName;
 
-    /// <summary>This peer only follows the host in a shared game.</summary>
-    public static bool IsClientPeer => SetsManager.I?.GameMode == Engine.Networking.GameMode.Client;
+    /// <summary>This peer only follows the host in a shared game (the menus' mode, or the duck's own session).</summary>
+    public static bool IsClientPeer(Component c)
+        => SetsManager.I?.GameMode == Engine.Networking.GameMode.Client
+           || (c.GetComponent<Engine.Networking.NetworkedObject>()?.Runner is { IsClient: true });
 
     public static void Unlock(AchievementType a)
     {
