@@ -90,4 +90,80 @@ public sealed class SharedStoryTests
         Assert.True(c.RunUntil(() => Night(host) == (false, false, "Clark") && Night(client) is (false, false, _), 50 * 4), "day did not bring both back");
         Assert.True(Vector3.Distance(hidePoint, PositionOf(host, DuckKinds.ThiefDuckID)) > 2f);
     }
+
+    [Fact]
+    public void The_parrot_learns_on_the_host_and_a_late_joiner_replays_the_same_phrases()
+    {
+        using var s = new SharedStage(1);
+        var (host, early, c) = (s.Host, s.Clients[0], s.Cluster);
+        s.Spawn(DuckKinds.ParrotDuckID);
+        // The client's own timer running out teaches nothing.
+        early.Run(() => { Find<ParrotDuck>(early, DuckKinds.ParrotDuckID)!.audioTimer = 0; return 0; });
+        c.Step(5);
+        Assert.Equal("", host.Run(() => Find<ParrotDuck>(host, DuckKinds.ParrotDuckID)!.LearnedPhrases));
+
+        string Learned(WorldThread p) => p.Run(() => Find<ParrotDuck>(p, DuckKinds.ParrotDuckID)!.LearnedPhrases);
+        // Each learned phrase waits to be quacked before the next can be learned.
+        Assert.True(c.RunUntil(() =>
+        {
+            host.Run(() =>
+            {
+                var duck = Find<DuckManager>(host, DuckKinds.ParrotDuckID)!;
+                if (duck.HasFixedSound) duck.PlaySound();
+                else Find<ParrotDuck>(host, DuckKinds.ParrotDuckID)!.audioTimer = 0;
+                return 0;
+            });
+            return Learned(host).Split(',', StringSplitOptions.RemoveEmptyEntries).Length == 3;
+        }, 2000), "the host's parrot did not learn three phrases");
+        string Clips(WorldThread p) => p.Run(() => string.Join(",", Find<DuckManager>(p, DuckKinds.ParrotDuckID)!.DuckSounds.Skip(1).Select(a => a.name)));
+        Assert.Equal(3, Learned(host).Split(',').Length);
+        Assert.True(c.RunUntil(() => Learned(early) == Learned(host) && Clips(early) == Clips(host), 200), "the client did not learn the host's phrases");
+
+        var late = s.Join();
+        Assert.True(c.RunUntil(() => late.Run(() => Find<ParrotDuck>(late, DuckKinds.ParrotDuckID)) != null, 500), "the parrot did not reach the late joiner");
+        Assert.True(c.RunUntil(() => Clips(late) == Clips(host), 200), "the late joiner learned other phrases: " + Clips(late) + " / " + Clips(host));
+        Assert.Equal(2, host.Run(() => Find<ParrotDuck>(host, DuckKinds.ParrotDuckID)!.ClipsLeft));
+    }
+
+    [Fact]
+    public void The_ninjas_four_steps_play_on_every_peer_and_each_peer_counts_its_own_spots()
+    {
+        using var s = new SharedStage(1);
+        var (host, client, c) = (s.Host, s.Clients[0], s.Cluster);
+        s.Spawn(DuckKinds.NinjaDuckID);
+        host.Run(() =>
+        {
+            var n = Find<NinjaDuck>(host, DuckKinds.NinjaDuckID)!;
+            n.randomStartHideTime = n.randomHiddenTime = n.randomOnSpotTime = n.randomWaitingToFloatTime = new Vector2(0.5f, 0.5f);
+            n.nextChangeTime = 0;
+            return 0;
+        });
+        (NinjaStatus, bool) State(WorldThread p) => p.Run(() => { var n = Find<NinjaDuck>(p, DuckKinds.NinjaDuckID)!; return (n.status, n.IsVisible); });
+        // The client's own clock never moves its copy on.
+        client.Run(() => { Find<NinjaDuck>(client, DuckKinds.NinjaDuckID)!.nextChangeTime = 0; return 0; });
+
+        var expected = new[] { (NinjaStatus.Hidden, false), (NinjaStatus.OnSpot, true), (NinjaStatus.WatingToFloat, false), (NinjaStatus.Floating, true) };
+        foreach (var step in expected)
+        {
+            Assert.True(c.RunUntil(() => State(client) == step, 200), $"the client did not follow to {step}: {State(client)}");
+            Assert.Equal(step.Item1, State(host).Item1);
+            if (step.Item1 == NinjaStatus.OnSpot)
+            {
+                var spots = (host.Run(() => Find<NinjaDuck>(host, DuckKinds.NinjaDuckID)!.currentSpotIndex), client.Run(() => Find<NinjaDuck>(client, DuckKinds.NinjaDuckID)!.currentSpotIndex));
+                Assert.Equal(spots.Item1, spots.Item2);
+                var spot = host.Run(() => host.World.Find(NinjaDuck.SpotsName)!.transform.GetChild(spots.Item1).position);
+                Assert.True(Vector3.Distance(spot, PositionOf(host, DuckKinds.NinjaDuckID)) < 0.05f);
+                Assert.True(c.RunUntil(() => Vector3.Distance(spot, PositionOf(client, DuckKinds.NinjaDuckID)) < 0.3f, 10),
+                    $"the client shows the ninja at {PositionOf(client, DuckKinds.NinjaDuckID)}, not on spot {spot}");
+                // The client spots it; the host has not.
+                client.Run(() => { Find<DuckManager>(client, DuckKinds.NinjaDuckID)!.OnDuckClicked(); return 0; });
+                Assert.Equal(1, client.Run(() => Find<NinjaDuck>(client, DuckKinds.NinjaDuckID)!.spottedSpotsCount));
+                Assert.Equal(0, host.Run(() => Find<NinjaDuck>(host, DuckKinds.NinjaDuckID)!.spottedSpotsCount));
+            }
+        }
+
+        // A call from a client, or for a spot the stage lacks, changes nothing.
+        client.Run(() => { Find<NinjaDuck>(client, DuckKinds.NinjaDuckID)!.RPC_AppearOnSpot(99); return 0; });
+        Assert.Equal(NinjaStatus.Floating, State(client).Item1);
+    }
 }
