@@ -49,6 +49,16 @@ public sealed class SharedStoryTests
         (bool rich, bool thief, bool machine) Coins(WorldThread p) => p.Run(() =>
             (Find<MoneyDuck>(p, DuckKinds.RichDuckID)!.coinModel!.activeSelf, Find<MoneyDuck>(p, DuckKinds.ThiefDuckID)!.coinModel!.activeSelf,
              Find<CoinOpDuck>(p, DuckKinds.CoinOpDuckID)!.coinModel!.activeSelf));
+        // A click on the machine before any coin only tells the click: no quack, no game.
+        host.Run(() =>
+        {
+            var machine = Find<CoinOpDuck>(host, DuckKinds.CoinOpDuckID)!;
+            machine.OnDuckClicked();
+            machine.DuckQuack();
+            Assert.False(machine.CanBePlayed);
+            Assert.False(machine.quackSource!.isPlaying);
+            return 0;
+        });
         Assert.True(c.RunUntil(() => Coins(client) == (true, false, false), 200), "the rich duck's coin did not show on the client: " + Coins(host) + Coins(client) + client.Run(() => Find<MoneyDuck>(client, DuckKinds.RichDuckID)!.HasCoin));
 
         // The rich duck never pays the machine itself.
@@ -70,6 +80,7 @@ public sealed class SharedStoryTests
         Assert.True(client.Run(() => Find<CoinOpDuck>(client, DuckKinds.CoinOpDuckID)!.CanBePlayed));
         Assert.Equal((false, false, false), Coins(client));
         Assert.True(Coins(host).machine);
+        Assert.DoesNotContain("The jump runner is asked to open", host.Run(() => host.World.Log.Lines.Select(l => l.text).ToList()));
         Assert.Contains("The jump runner is asked to open", client.Run(() => client.World.Log.Lines.Select(l => l.text).ToList()));
         Assert.True(client.Run(() => AchievementsManager.IsDone(AchievementType.PlayTheGame)));
 

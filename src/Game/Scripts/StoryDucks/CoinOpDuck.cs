@@ -40,7 +40,9 @@ public sealed class CoinOpDuck : DuckManager, ITriggerHandler
 
     public void ShowCoin(bool status) => coinModel?.SetActive(status);
 
-    /// <summary>No quack: the machine only answers with its game once it holds a coin.</summary>
+    /// <summary>The machine never quacks: a click answers only with its game, once it holds a coin.</summary>
+    public override void DuckQuack() { }
+
     public override void OnDuckClicked()
     {
         base.OnDuckClicked();
