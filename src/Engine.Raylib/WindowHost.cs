@@ -66,10 +66,13 @@ public sealed class WindowHost : IDisposable
             if (World.QuitRequested) break;
             if (maxFrames > 0 && frames >= maxFrames) break;
 
+            // A minimised window is the application in the background.
+            World.SetApplicationPaused(RL.IsWindowMinimized());
             World.Screen.width = RL.GetScreenWidth();
             World.Screen.height = RL.GetScreenHeight();
             Renderer.RenderScale = QualitySettings.EffectiveRenderScale();
             Renderer.Antialiasing = PostProcessLayer.WantsAntialiasing();
+            Renderer.MobileShading = Rendering.ShaderKeywords.IsKeywordEnabled(Rendering.ShaderKeywords.MobileKeyword);
             World.Devices.BeginFrame();
             RaylibDevices.Poll(World.Devices);
             // The frame's length from raylib's double clock: summed frame by frame, the float frame time drifts.

@@ -38,21 +38,23 @@ public static class StageHubSetup
         hubObject.AddComponent<PauseManager>();
         hubObject.AddComponent<MeteoManager>();
         hubObject.AddComponent<EnvEventsManager>();
-        var menus = hubObject.AddComponent<InGameUIManager>();
         var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
         var quality = new SceneObject("ProgressiveQualityManager");
         quality.AddComponent<ProgressiveQualityManager>();
         quality.AddComponent<FPSDisplay>();
         quality.AddComponent<PerformanceDebugger>();
+        StagePerformance.AddApplier();
 
         var hub = hubObject.AddComponent<GeneralManager>();
         hub.SpawnPoint = spawnPoint.transform;
         hub.MusicTracks = new[] { music };
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
-        hub._inGameMenuManager = menus;
+        hub._inGameMenuManager = StageMenus.Build();
         hub.MsgManager = log;
+        DebugPanels.BuildStagePanel();
+        StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
         StoryDuckScenery.Build(layout);
