@@ -74,7 +74,9 @@ public sealed class GadgetDuckTests
         g.Host.RunFor(2f);
         Assert.All(Enumerable.Range(0, overlay.childCount), i => Assert.False(overlay.GetChild(i).sceneObject.activeSelf));
 
-        // Back in the view with the ghost in front of the scanner's eye.
+        // Back in the view, held still, with the ghost in front of the scanner's eye.
+        cyborg.rb!.angularVelocity = Vector3.Zero;
+        cyborg.rb.isKinematic = true;
         g.Hub.ChangeDuck(cyborg.sceneObject);
         cyborg.OnDuckClicked();
         Assert.False(AchievementsManager.IsDone(AchievementType.GhostDetected));

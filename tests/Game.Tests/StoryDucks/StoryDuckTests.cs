@@ -129,6 +129,7 @@ public sealed class StoryDuckTests
     [InlineData(false, "Clark", "Clark")]
     [InlineData(false, "Super ", "Super ")]
     [InlineData(true, "", "")]
+    [InlineData(true, "Super Clark", "Super Clark")]
     public void The_superhero_name_shows_super_before_the_name_only_in_the_label(bool super, string label, string shown)
     {
         var o = new Engine.Core.World(Path.GetTempPath(), 1);

@@ -134,12 +134,16 @@ public sealed class SuperheroDuck : NetworkedBehaviour
 
     private void OnDuckNameChanged(TextLabel? label) => SetSuperName(label, IsSpawned && IsSuperHero);
 
-    /// <summary>Only the label changes, never the stored name.</summary>
+    /// <summary>
+    /// Only the label changes, never the stored name. A label that already reads "Super ..." is not prefixed again:
+    /// a rename and the end of a spin both come here, and a late joiner sees both.
+    /// </summary>
     public static void SetSuperName(TextLabel? label, bool super)
     {
         if (label == null || label.text == "") return;
-        if (super) label.text = SuperPrefix + label.text;
-        else if (label.text.Length > SuperPrefix.Length && label.text.StartsWith(SuperPrefix, StringComparison.Ordinal))
+        bool prefixed = label.text.StartsWith(SuperPrefix, StringComparison.Ordinal);
+        if (super) { if (!prefixed) label.text = SuperPrefix + label.text; }
+        else if (label.text.Length > SuperPrefix.Length && prefixed)
             label.text = label.text[SuperPrefix.Length..];
     }
 }
