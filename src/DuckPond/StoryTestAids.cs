@@ -5,14 +5,14 @@ namespace DuckPond;
 
 /// <summary>
 /// Test aid for the harness (not a game feature): once the stage is up, the host spawns the given catalogue ducks
-/// through its hub, one a second on the spawn point, and a few seconds after the last it logs where the heist's
-/// coin is and what the night ducks show.
+/// through its hub, all at once on the spawn point, and five seconds later it logs where the heist's coin is and
+/// what the night ducks show.
 /// </summary>
 internal sealed class StoryTestAids : Component
 {
     public string[] Ids = Array.Empty<string>();
-    private int _next;
-    private float _nextAt = -1f, _reportAt = -1f;
+    private bool _spawned;
+    private float _reportAt = -1f;
 
     public static void Install(World world, string? ducks)
     {
@@ -29,12 +29,11 @@ internal sealed class StoryTestAids : Component
     {
         var hub = GeneralManager.I;
         if (hub == null || hub.LocalPlayer == null || hub.Ducks.Count == 0) return;
-        if (_nextAt < 0) _nextAt = world.Time.time;
-        if (_next < Ids.Length && world.Time.time >= _nextAt)
+        if (!_spawned)
         {
-            hub.StartRoutine(hub.SpawnDuckAsync(Ids[_next++], true, "", -1));
-            _nextAt = world.Time.time + 1f;
-            if (_next == Ids.Length) _reportAt = world.Time.time + 5f;
+            _spawned = true;
+            foreach (var id in Ids) hub.StartRoutine(hub.SpawnDuckAsync(id, true, "", -1));
+            _reportAt = world.Time.time + 5f;
         }
         if (_reportAt < 0 || world.Time.time < _reportAt) return;
         _reportAt = -1f;
