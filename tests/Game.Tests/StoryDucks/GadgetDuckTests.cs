@@ -4,6 +4,8 @@ using static DuckPond.Game.Tests.StoryDucks.StoryStage;
 
 namespace DuckPond.Game.Tests.StoryDucks;
 
+using DuckKinds = DuckPond.Game.Content.Templates.DuckKinds;
+
 /// <summary>The safe, the ghost and the scanner, and the ninja's spots, in the garden in single player.</summary>
 public sealed class GadgetDuckTests
 {

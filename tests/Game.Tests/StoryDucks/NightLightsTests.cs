@@ -4,6 +4,8 @@ using static DuckPond.Game.Tests.StoryDucks.StoryStage;
 
 namespace DuckPond.Game.Tests.StoryDucks;
 
+using DuckKinds = DuckPond.Game.Content.Templates.DuckKinds;
+
 /// <summary>The glowing, pumpkin, disco and dancing ducks through a day, a night and the next day in the garden.</summary>
 public sealed class NightLightsTests
 {

@@ -7,6 +7,8 @@ using static DuckPond.Game.Tests.StoryDucks.SharedStage;
 
 namespace DuckPond.Game.Tests.StoryDucks;
 
+using DuckKinds = DuckPond.Game.Content.Templates.DuckKinds;
+
 /// <summary>The story ducks in a shared garden: the host decides, the clients follow, late joiners catch up.</summary>
 public sealed class SharedStoryTests
 {

@@ -3,6 +3,8 @@ using static DuckPond.Game.Tests.StoryDucks.StoryStage;
 
 namespace DuckPond.Game.Tests.StoryDucks;
 
+using DuckKinds = DuckPond.Game.Content.Templates.DuckKinds;
+
 /// <summary>The music box, the performer, the iced duck, the spy, the crypto duck and the superhero's name, in the garden.</summary>
 public sealed class StoryDuckTests
 {

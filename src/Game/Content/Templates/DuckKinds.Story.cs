@@ -33,7 +33,7 @@ public static partial class DuckKinds
         [NerdDuckID] = Nerd,
         [GlowDuckID] = Glow,
         [PumpkinDuckID] = Pumpkin,
-        [DiscoDuckID] = Disco,
+        [DiscoDuckID] = DiscoLights,
         [CyborgDuckID] = Cyborg,
         [GhostDuckID] = (t, _) => t.AddComponent<GhostDuck>().meshRenderer = ModelRenderer(t),
         [IcedDuckID] = Iced,
@@ -187,7 +187,7 @@ public static partial class DuckKinds
         p.pumpkinDuck.sceneObject.SetActive(false);
     }
 
-    private static void Disco(SceneObject t, DuckAnchors a)
+    private static void DiscoLights(SceneObject t, DuckAnchors a)
     {
         var d = t.AddComponent<DiscoDuck>();
         d.RotSpeed = 90f;
