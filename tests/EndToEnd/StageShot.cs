@@ -7,20 +7,24 @@ using Xunit.Abstractions;
 namespace DuckPond.EndToEnd;
 
 /// <summary>
-/// Saves a picture of the base stage with a few ducks floating, in a real window (run under Xvfb), for looking
+/// Saves a picture of each stage with a few ducks floating, in a real window (run under Xvfb), for looking
 /// at. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else "duckpond-shots" in the temp folder.
 /// </summary>
-public class BaseStageShot(ITestOutputHelper output)
+public class StageShot(ITestOutputHelper output)
 {
     private static readonly string[] Extra = { "Duck2Pink", "Duck5Fireman", "Duck12Cool", "Duck9Party", "Duck16Gold" };
 
-    [Fact]
-    public void The_base_stage_with_floating_ducks_is_saved_as_a_picture()
+    [Theory]
+    [InlineData(StageCatalogue.BaseStageId, "BaseStage")]
+    [InlineData(StageCatalogue.RooftopStageId, "MainScene")]
+    [InlineData(StageCatalogue.WinterStageId, "dlc2Env")]
+    [InlineData(StageCatalogue.SpaceStageId, "hyppospace")]
+    public void The_stage_with_floating_ducks_is_saved_as_a_picture(string stageId, string scene)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
         Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "BaseStage.png");
+        var file = Path.Combine(dir, scene + ".png");
         File.Delete(file);
         var data = Directory.CreateTempSubdirectory("duckpond-stage-").FullName;
         try
@@ -35,7 +39,7 @@ public class BaseStageShot(ITestOutputHelper output)
                 window.Run(2400, null, frame =>
                 {
                     if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(BaseStageScene.Name);
+                        started = StageStarter.StartSinglePlayer(stageId);
                     var hub = GeneralManager.I;
                     if (started && !spawned && hub is { LocalPlayer: not null, Ducks.Count: > 0 })
                     {

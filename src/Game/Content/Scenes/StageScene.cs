@@ -1,0 +1,17 @@
+using DuckPond.Engine.Core;
+
+namespace DuckPond.Game.Content.Scenes;
+
+/// <summary>
+/// Builds a stage scene by its address: the stage's scenery, then the hub, hotspots, camera rig and music that
+/// every stage has around it. One builder for all four stages, so that each loads and spawns ducks the same way.
+/// </summary>
+public static class StageScene
+{
+    /// <summary>The builder of the stage scene <paramref name="sceneName"/>, for the scene registry.</summary>
+    public static Action<Scene> Builder(string sceneName) => scene =>
+    {
+        var layout = StageScenery.Build(sceneName, scene);
+        StageHubSetup.Build(layout);
+    };
+}
