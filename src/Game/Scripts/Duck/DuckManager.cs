@@ -79,6 +79,7 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     public ProjectorPosition[] projectorPositions = Array.Empty<ProjectorPosition>();
     private ConstantForce? _push;
     private bool _listeningToRenames;
+    private DuckUIManager? _namesDisplaySource;
 
     // ---- identity and state ---------------------------------------------------------------------------------
 
@@ -169,6 +170,11 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
         {
             collection.OnDuckNameChanged += NameChanged;
             _listeningToRenames = true;
+        }
+        if (collection != null && _namesDisplaySource == null)
+        {
+            collection.OnDuckNameChanged += NamesDisplaySwitched;
+            _namesDisplaySource = collection;
         }
     }
 
@@ -351,6 +357,8 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     protected internal override void OnDestroy()
     {
         UnubscribeFromNameChange();
+        if (_namesDisplaySource != null) _namesDisplaySource.OnDuckNameChanged -= NamesDisplaySwitched;
+        _namesDisplaySource = null;
         if (SetsManager.I?.IsExitingPlay == true) return;
         var hub = GeneralManager ?? GeneralManager.I;
         if (fixedName != "") hub?.MsgManager?.UserDisconnected(fixedName);
