@@ -27,7 +27,7 @@ public sealed class DrawBatcher
     /// <summary>Transparent draws, one per batch, farthest first.</summary>
     public List<DrawBatch> Transparent { get; } = new();
 
-    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit);
+    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit, bool Shell);
 
     private struct Group
     {
@@ -110,7 +110,7 @@ public sealed class DrawBatcher
             // Instanced draws turn normals with the model matrix itself: only rotations and uniform scales qualify.
             bool shareable = Instancing && maxScale2 <= minScale2 * 1.0005f;
             int g = -1;
-            var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit);
+            var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit, m.outlineShell);
             if (shareable && _byLook.TryGetValue(look, out var found)) g = found;
             if (g < 0)
             {

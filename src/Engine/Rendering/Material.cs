@@ -17,6 +17,11 @@ public sealed class Material
     public float waveAmplitude { get; set; }
     /// <summary>Specular highlight strength (0 = matte).</summary>
     public float shininess { get; set; } = 0.25f;
+    /// <summary>
+    /// Only the faces turned away from the viewer are drawn: an enlarged copy of a mesh drawn this way shows as a
+    /// rim round the object (the highlight outline) while the object itself hides the rest of it.
+    /// </summary>
+    public bool outlineShell { get; set; }
 
     public Material() { }
     public Material(Color color) { this.color = color; }

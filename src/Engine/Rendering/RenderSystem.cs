@@ -33,6 +33,18 @@ public sealed class RenderSystem : IWorldSystem
         Renderer?.Render(List);
     }
 
+    /// <summary>
+    /// The mesh grown about the centre of its bounds by <paramref name="width"/> on every side (in the object's
+    /// own units, which the stages keep at metres), then placed like the object.
+    /// </summary>
+    internal static Matrix4x4 OutlineTransform(Mesh mesh, float width, Matrix4x4 world)
+    {
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2;
+        var size = Vector3.Max(mesh.BoundsMax - mesh.BoundsMin, new Vector3(1e-3f));
+        var grow = Vector3.One + new Vector3(2 * width) / size;
+        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre) * world;
+    }
+
     /// <summary>Collects what the scene shows from the main camera.</summary>
     public void Fill(World w)
     {
@@ -72,6 +84,7 @@ public sealed class RenderSystem : IWorldSystem
                 if (r.farMesh != null && cam != null && Vector3.DistanceSquared(m.Translation, list.CameraPosition) > r.farDistance * r.farDistance)
                     drawn = r.farMesh;
                 list.Meshes.Add(new MeshDraw(drawn, m, r.material));
+                if (r.outlineColor.a > 0f) list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, r.outlineWidth, m), r.OutlineMaterial));
             }
         var labels = TextLabel.Active;
         if (labels != null && cam != null)

@@ -48,6 +48,9 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = menus;
+        var highlight = new SceneObject("HighlightManager", hubObject.transform);
+        hub.HighlightManager = highlight.AddComponent<HighlightManager>();
+        highlight.SetActive(false);
         hub.MsgManager = log;
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using DuckPond.Engine.Core;
+using DuckPond.Engine.Raylib;
+using DuckPond.Game;
+using Xunit.Abstractions;
+
+namespace DuckPond.EndToEnd;
+
+/// <summary>
+/// Saves a picture of the base stage with the outline highlight round a duck, in a real window (run under Xvfb),
+/// for looking at. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else "duckpond-shots" in temp.
+/// </summary>
+public class HighlightShot(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_outlined_duck_is_saved_as_a_picture()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "Highlight.png");
+        File.Delete(file);
+        var data = Directory.CreateTempSubdirectory("duckpond-highlight-").FullName;
+        try
+        {
+            using (var world = new World(data, 3))
+            {
+                world.Enter();
+                GameBoot.Start(world);
+                bool started = false, spawned = false;
+                int shotFrame = -1;
+                using var window = new WindowHost(world);
+                window.Run(2400, null, frame =>
+                {
+                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
+                        started = StageStarter.StartSinglePlayer(StageCatalogue.BaseStageId);
+                    var hub = GeneralManager.I;
+                    if (started && !spawned && hub is { LocalPlayer: not null, Ducks.Count: > 0 })
+                    {
+                        spawned = true;
+                        hub.StartRoutine(hub.SpawnDuckAsync("Duck2Pink", true, "", -1));
+                        hub.StartRoutine(hub.SpawnDuckAsync("Duck5Fireman", true, "", -1));
+                        for (int i = 0; i < hub.Ducks.Count; i++)
+                            hub.GetDuck(i)!.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(i * 1.6f - 1.6f, 0.3f, 0), MathX.Euler(0, 200, 0));
+                        // The finger's part is played by the test: the highlight holds the middle duck.
+                        hub.DisableInput = true;
+                        var h = hub.HighlightManager!;
+                        h.scanForTarget = false;
+                        h.target = hub.Ducks[1];
+                        h.sceneObject.SetActive(true);
+                        shotFrame = frame + 200;
+                    }
+                    if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
+                    return frame == shotFrame ? file : null;
+                });
+            }
+            World.Exit();
+            Assert.True(File.Exists(file) && new FileInfo(file).Length > 10_000, $"{file} was not saved");
+            output.WriteLine(file);
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+}
