@@ -122,6 +122,7 @@ public static class DuckTemplates
         }
 
         var splash = new SceneObject("Splash", root.transform);
+        splash.AddComponent<SplashEffect>();
         splash.SetActive(false);
 
         var ink = new SceneObject("Ink", root.transform);

@@ -238,7 +238,12 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
 
     public void PlayBigSplash()
     {
-        if (SplashFX != null && !SplashFX.activeSelf) SplashFX.SetActive(true);
+        // Each landing starts the splash over; a splash still showing restarts rather than being skipped.
+        if (SplashFX != null)
+        {
+            if (SplashFX.GetComponent<SplashEffect>() is { } fx) fx.Play();
+            else if (!SplashFX.activeSelf) SplashFX.SetActive(true);
+        }
         if (Aux == null || DuckSounds.Length == 0) return;
         Aux.clip = DuckSounds[0];
         Aux.pitch = world.Rng.Range(0.85f, 1.2f);
