@@ -42,9 +42,9 @@ public class HighlightShot(ITestOutputHelper output)
                         hub.StartRoutine(hub.SpawnDuckAsync("Duck5Fireman", true, "", -1));
                         for (int i = 0; i < hub.Ducks.Count; i++)
                             hub.GetDuck(i)!.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(i * 1.6f - 1.6f, 0.3f, 0), MathX.Euler(0, 200, 0));
-                        // The finger's part is played by the test: the highlight holds the middle duck.
-                        hub.DisableInput = true;
+                        // The finger's part is played by the test: the hub lets go of the highlight, which holds a duck.
                         var h = hub.HighlightManager!;
+                        hub.HighlightManager = null;
                         h.scanForTarget = false;
                         h.target = hub.Ducks[1];
                         h.sceneObject.SetActive(true);
