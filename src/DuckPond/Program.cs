@@ -4,6 +4,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Raylib;
+using DuckPond.Engine.Rendering;
 using DuckPond.Engine.Raylib.Audio;
 using DuckPond.Game;
 
@@ -19,8 +20,10 @@ var startStage = new Option<string?>("--start-stage") { Description = "Test aid:
 var hostRoom = new Option<string?>("--host") { Description = "Test aid: host a shared game in this room.", Hidden = true };
 var joinRoom = new Option<string?>("--join") { Description = "Test aid: join the shared game of this room.", Hidden = true };
 var realtime = new Option<bool>("--realtime") { Description = "Test aid: pace headless frames at 60 per second of wall time.", Hidden = true };
+var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid: keep the image quality and full render size; nothing adapts to the frame rate.", Hidden = true };
+var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -38,14 +41,17 @@ root.SetAction(parse =>
         parse.GetValue(startStage),
         parse.GetValue(hostRoom),
         parse.GetValue(joinRoom),
-        parse.GetValue(realtime));
+        parse.GetValue(realtime),
+        parse.GetValue(fixedQuality),
+        parse.GetValue(showFps));
     return GameHost.Run(options);
 });
 
 return root.Parse(args).Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
-    string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false);
+    string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
+    bool FixedQuality = false, bool ShowFps = false);
 
 internal static class DataFolders
 {
@@ -75,6 +81,8 @@ internal static class GameHost
         using var world = new World(o.DataDir, o.Seed);
         world.Enter();
         world.Log.Info($"Duck Pond starting (data folder {o.DataDir})");
+        QualitySettings.fixedQuality = o.FixedQuality;
+        if (o.ShowFps) FrameRateOverlay.Install();
         NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom);

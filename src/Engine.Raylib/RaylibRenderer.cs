@@ -60,6 +60,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Fraction (0..1] of the window's resolution the 3D scene is rendered at.</summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Smooth the scene's edges with the fast approximate pass (the scene then always goes through a target).</summary>
+    public bool Antialiasing { get; set; }
+    private readonly EdgeSmoothing _smoothing = new();
+
     public int MeshesUploaded => _meshes.Count;
 
     /// <summary>Draw ducks (and anything else) sharing a mesh and a look in one instanced call; off draws each alone.</summary>
@@ -111,9 +115,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EnsureReady();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         bool scaled = RenderScale < 0.999f && RenderScale > 0.05f;
-        if (scaled)
+        if (scaled || Antialiasing)
         {
-            int tw = Math.Max(1, (int)(w * RenderScale)), th = Math.Max(1, (int)(h * RenderScale));
+            float scale = scaled ? RenderScale : 1f;
+            int tw = Math.Max(1, (int)(w * scale)), th = Math.Max(1, (int)(h * scale));
             if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
             {
                 if (_hasTarget) RL.UnloadRenderTexture(_target);
@@ -124,8 +129,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.BeginTextureMode(_target);
             DrawScene(list, tw, th);
             RL.EndTextureMode();
-            var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (Antialiasing) _smoothing.Draw(_target, w, h);
+            else
+            {
+                var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+                RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
         }
         else DrawScene(list, w, h);
 
@@ -402,6 +411,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _overlay?.Dispose();
         _overlay = null;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
+        _smoothing.Dispose();
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();
         foreach (var v in _variants.Values) RL.UnloadShader(v.Shader);

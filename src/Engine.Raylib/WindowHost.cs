@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(TargetFps);
+        World.Screen.targetFrameRate = TargetFps;
         World.Rendering = true;
         var rs = RenderSystem.Of(World);
         rs.Renderer = Renderer;
@@ -66,7 +67,8 @@ public sealed class WindowHost : IDisposable
 
             World.Screen.width = RL.GetScreenWidth();
             World.Screen.height = RL.GetScreenHeight();
-            Renderer.RenderScale = World.Screen.renderScale;
+            Renderer.RenderScale = QualitySettings.EffectiveRenderScale();
+            Renderer.Antialiasing = PostProcessLayer.WantsAntialiasing();
             World.Devices.BeginFrame();
             RaylibDevices.Poll(World.Devices);
             float dt = Math.Min(RL.GetFrameTime(), 0.1f);

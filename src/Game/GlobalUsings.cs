@@ -10,6 +10,7 @@ global using DuckPond.Game.Placeholders;
 global using DuckPond.Game.Porting.Scripts;
 global using DuckPond.Game.Porting.Scripts.Bootstrap;
 global using DuckPond.Game.Porting.Scripts.DataInterface;
+global using DuckPond.Game.Porting.Scripts.PerformanceManager;
 global using DuckPond.Game.Porting.Scripts.Localization;
 global using DuckPond.Game.Porting.Scripts.UI;
 global using DuckPond.Game.Porting.Scripts.User;

@@ -101,6 +101,7 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
 int scaleAt = Array.IndexOf(args, "--scale");
 if (scaleAt >= 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var scale))
     world.Screen.renderScale = scale;
+    QualitySettings.fixedQuality = true;
 
 // `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
 if (fpsRun)

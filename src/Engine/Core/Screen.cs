@@ -10,4 +10,6 @@ public sealed class Screen
     /// <summary>Render-resolution factor (0..1] applied to the 3D render target.</summary>
     public float renderScale { get; set; } = 1f;
     public bool sleepTimeoutNever { get; set; }
+    /// <summary>The frame rate the host paces to; the window sets it when it opens.</summary>
+    public int targetFrameRate { get; set; } = 60;
 }

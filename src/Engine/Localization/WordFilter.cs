@@ -23,12 +23,19 @@ public sealed class WordFilter
     /// <summary>Entries held (after dropping blanks and repeats of single words).</summary>
     public int Count => _words.Count + _phrases.Count + _fragments.Count;
 
-    /// <summary>Adds a list; null, blank and whitespace-only entries are skipped, a null list adds nothing.</summary>
-    public void AddWords(IEnumerable<string?>? words)
+    /// <summary>How many entries each added list held, in the order the lists came (repeats and blanks counted).</summary>
+    public IReadOnlyList<int> ListSizes => _listSizes;
+    private readonly List<int> _listSizes = new();
+
+    /// <summary>Appends a list after the words already held; null, blank and whitespace-only entries are skipped.</summary>
+    /// <exception cref="ArgumentNullException">The list itself is missing: a caller that meant to add words lost them.</exception>
+    public void AddWords(IEnumerable<string?> words)
     {
-        if (words == null) return;
+        ArgumentNullException.ThrowIfNull(words);
+        int received = 0;
         foreach (var raw in words)
         {
+            received++;
             if (string.IsNullOrWhiteSpace(raw)) continue;
             var entry = raw.Trim();
             if (IsUnspacedScript(entry) && !entry.Any(char.IsWhiteSpace)) { _fragments.Add(entry); continue; }
@@ -36,6 +43,7 @@ public sealed class WordFilter
             if (tokens.Length == 1) _words.Add(tokens[0]);
             else if (tokens.Length > 1) _phrases.Add(tokens);
         }
+        _listSizes.Add(received);
     }
 
     /// <summary>True when the text holds any listed word, phrase or fragment.</summary>

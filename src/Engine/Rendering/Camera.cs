@@ -20,6 +20,8 @@ public sealed class Camera : Component
     /// <summary>When set, the background is a vertical gradient from <see cref="clearColor"/> (bottom) to this (top).</summary>
     public Color? skyTopColor { get; set; }
     public float depth { get; set; }
+    /// <summary>Whether this camera's image follows <see cref="ScalableBufferManager"/>'s buffer size.</summary>
+    public bool allowDynamicResolution { get; set; }
 
     public static Camera? main
     {

@@ -8,7 +8,6 @@ public sealed class WordFilterTests
     {
         var f = new WordFilter(new[] { "Badword" });
         f.AddWords(new[] { "mean phrase", "", "   ", null, "悪口", "나쁜" });
-        f.AddWords(null);
         return f;
     }
 
@@ -34,5 +33,14 @@ public sealed class WordFilterTests
         Assert.Equal("あいつは**だ", f.Censor("あいつは悪口だ"));
         const string clean = "Sir Quacks";
         Assert.Same(clean, f.Censor(clean));
+    }
+
+    [Fact]
+    public void Lists_append_in_the_order_they_come_and_a_missing_list_is_refused()
+    {
+        var f = Sample();
+        Assert.Equal(new[] { 1, 6 }, f.ListSizes);          // blanks and nulls counted as received, not held
+        Assert.Throws<ArgumentNullException>(() => f.AddWords(null!));
+        Assert.Equal(2, f.ListSizes.Count);
     }
 }

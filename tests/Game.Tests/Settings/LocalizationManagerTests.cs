@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Localization;
@@ -73,5 +74,39 @@ public sealed class LocalizationManagerTests
         copy.AddComponent<LocalizationManager>();
         Assert.True(copy.IsDestroyed);
         Assert.Same(first, LocalizationManager.I);
+    }
+
+    private static readonly string[] HandOverOrder =
+    {
+        "_WordsList_Chinese", "_WordsList_French", "_WordsList_German", "_WordsList_Italian", "_WordsList_Japanese",
+        "_WordsList_Korean", "_WordsList_Latam", "_WordsList_Polish", "_WordsList_Portuguese", "_WordsList_Spanish",
+        "_WordsList_Turkish",
+    };
+
+    private static string[] WordList(LocalizationManager manager, string field) =>
+        (string[])typeof(LocalizationManager).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(manager)!;
+
+    // The entries themselves are never printed: a failure names the list and the entry's index only.
+    [Fact]
+    public void The_word_lists_are_regular_plain_text_and_reach_the_filter_whole_in_alphabetical_order()
+    {
+        using var game = new SettingsTestWorld();
+        var manager = LocalizationManager.I!;
+        var lists = HandOverOrder.Select(f => WordList(manager, f)).ToArray();
+        for (int l = 0; l < lists.Length; l++)
+        {
+            Assert.True(lists[l].Length > 0, $"{HandOverOrder[l]} is empty");
+            for (int i = 0; i < lists[l].Length; i++)
+            {
+                string w = lists[l][i];
+                bool regular = w.Length > 0 && w == w.Trim() && !w.Contains("  ") && !w.Any(char.IsControl);
+                Assert.True(regular, $"{HandOverOrder[l]}[{i}] is not a trimmed, single-blank entry");
+            }
+        }
+        Assert.Equal(lists.Select(l => l.Length), manager.filter.ListSizes);
+
+        // The hook does not consult the filter: a listed entry is still a name the player may give.
+        var listed = new string(lists[2][0].AsSpan());
+        Assert.Same(listed, LocalizationManager.GetCensoredString(listed));
     }
 }

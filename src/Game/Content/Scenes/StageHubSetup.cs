@@ -41,6 +41,10 @@ public static class StageHubSetup
         var menus = hubObject.AddComponent<InGameUIManager>();
         var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
+        var quality = new SceneObject("ProgressiveQualityManager");
+        quality.AddComponent<ProgressiveQualityManager>();
+        quality.AddComponent<FPSDisplay>();
+        quality.AddComponent<PerformanceDebugger>();
 
         var hub = hubObject.AddComponent<GeneralManager>();
         hub.SpawnPoint = spawnPoint.transform;

@@ -32,6 +32,9 @@ public static class CameraRigBuilder
         camera.fieldOfView = fieldOfView;
         camera.farClipPlane = FarClip;
         arm.AddComponent<AudioListener>();
+        // The phone build's image: smoothed edges while the quality allows, buffers that follow the frame rate.
+        arm.AddComponent<PostProcessLayer>().antialiasingMode = PostProcessAntialiasing.FastApproximateAntialiasing;
+        arm.AddComponent<DynamicCamera>();
         var look = rig.AddComponent<SmoothMouseLook>();
         look.camTarget = camera;
         look.generalManager = hub;

@@ -1,5 +1,6 @@
 using System.Collections;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Rendering;
 
 namespace DuckPond.Game.Porting.Scripts.Bootstrap;
 
@@ -45,7 +46,7 @@ public sealed class Bootstrap : Component
     public static float RenderScaleForMemory(long memoryMb) => memoryMb < 4200 ? 0.6f : memoryMb < 5000 ? 0.8f : 1.0f;
 
     /// <summary>The memory the runtime may use, in MB: the machine's, or its container's limit.</summary>
-    public static long TotalMemoryMb() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    public static long TotalMemoryMb() => QualitySettings.systemMemorySize;
 
     protected internal override void Awake()
     {
@@ -57,7 +58,7 @@ public sealed class Bootstrap : Component
         s_instance.Value = this;
         sceneObject.DontDestroyOnLoad();
 
-        long memory = TotalMemoryMb();
+        long memory = QualitySettings.systemMemorySize;
         var screen = world.Screen;
         screen.renderScale = RenderScaleForMemory(memory);
         Log.I("Total RAM: " + memory + " MB");

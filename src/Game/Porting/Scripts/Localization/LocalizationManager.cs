@@ -6,9 +6,10 @@ namespace DuckPond.Game.Porting.Scripts.Localization;
 /// <summary>
 /// Kept for the whole run: starts the localisation facility on the game's string tables, maps the device language
 /// to a locale code, and holds the name filter that every typed or received duck name passes
-/// (<see cref="GetCensoredString"/>). The filter is fed with the per-language word lists when the manager is made.
+/// (<see cref="GetCensoredString"/>). The filter is fed with the per-language word lists (LocalizationManager.Words.cs, generated) when the
+/// manager wakes as the one instance; a duplicate builds its lists too but is gone before it hands them over.
 /// </summary>
-public sealed class LocalizationManager : Singleton<LocalizationManager>
+public sealed partial class LocalizationManager : Singleton<LocalizationManager>
 {
     /// <summary>The string-table folder beside the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Localization");
@@ -18,19 +19,6 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 
     /// <summary>The name filter, built with the word lists when the manager is created.</summary>
     public WordFilter filter { get; private set; } = null!;
-
-    // The per-language word lists of the name filter: one entry is a word or a phrase, handed unchanged to the filter.
-    private readonly string[] _WordsList_Latam = Array.Empty<string>();
-    private readonly string[] _WordsList_Polish = Array.Empty<string>();
-    private readonly string[] _WordsList_Spanish = Array.Empty<string>();
-    private readonly string[] _WordsList_Portuguese = Array.Empty<string>();
-    private readonly string[] _WordsList_French = Array.Empty<string>();
-    private readonly string[] _WordsList_Turkish = Array.Empty<string>();
-    private readonly string[] _WordsList_Korean = Array.Empty<string>();
-    private readonly string[] _WordsList_German = Array.Empty<string>();
-    private readonly string[] _WordsList_Chinese = Array.Empty<string>();
-    private readonly string[] _WordsList_Italian = Array.Empty<string>();
-    private readonly string[] _WordsList_Japanese = Array.Empty<string>();
 
     protected override void InitializeOnAwake()
     {
