@@ -41,7 +41,8 @@ internal static class IntroSessionObjects
         {
             var collection = Saves.instance?.ducksSave;
             if (collection == null) return Array.Empty<string>();
-            collection.Load();
+            // A store that is not ready would read as empty and wipe the collection in memory: keep what it holds.
+            if (DataInterface.IsReady) collection.Load();
             return collection.ducksFound;
         };
 
