@@ -30,6 +30,8 @@ public class FrameBench
         _host = new HeadlessHost(_world);
         for (int i = 0; i < Objects; i++) new SceneObject("o" + i).AddComponent<Idle>();
         _host.Step(2);
+        if (_world.Counters.ObjectsUpdated != Objects)
+            throw new InvalidOperationException($"a frame updated {_world.Counters.ObjectsUpdated} objects, not {Objects}");
     }
 
     [Benchmark]

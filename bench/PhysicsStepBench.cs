@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 using DuckPond.Engine.Water;
+using DuckPond.Game.Tests.Support;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,7 +13,7 @@ using JWorld = Jitter2.World;
 namespace DuckPond.Bench;
 
 /// <summary>
-/// One fixed step (1/50 s) of floating ducks in a walled pool: through the engine layer (a World frame that runs
+/// One fixed step (1/50 s) of floating ducks in a walled pool (<see cref="DuckPool"/>, shared with the tests): through the engine layer (a World frame that runs
 /// exactly one fixed step: floating points, transform sync, the Jitter2 step, contact dispatch) and in Jitter2
 /// alone with the same bodies and the same floating-point forces. The ratio of the two is the layer's overhead.
 /// Run: dotnet run -c Release --project bench -- --filter '*PhysicsStepBench*'
@@ -39,38 +40,10 @@ public class PhysicsStepBench
         _world.Scenes.Register("Pool", _ => { });
         _world.Scenes.LoadSceneNow("Pool");
 
-        var water = new SceneObject("Water");
-        var surface = water.AddComponent<WaterSurface>();
-        float side = PhysicsPool.Side(Ducks);
-        surface.size = new Vector2(side, side);
-        surface.depth = PhysicsPool.WaterDepth;
-        surface.waveAmplitude = PhysicsPool.WaveAmplitude;
-        surface.waveLength = PhysicsPool.WaveLength;
-        surface.waveSpeed = PhysicsPool.WaveSpeed;
-        foreach (var (center, size) in PhysicsPool.Walls(Ducks))
-        {
-            var wall = new SceneObject("Wall");
-            wall.transform.position = center;
-            wall.AddComponent<BoxCollider>().size = size;
-        }
-        for (int i = 0; i < Ducks; i++)
-        {
-            var duck = new SceneObject("Duck") { tag = "duck" };
-            duck.transform.position = PhysicsPool.DuckStart(i, Ducks);
-            duck.AddComponent<Rigidbody>().mass = PhysicsPool.DuckMass;
-            duck.AddComponent<BoxCollider>().size = PhysicsPool.DuckSize;
-            foreach (var p in PhysicsPool.Points)
-            {
-                var point = new SceneObject("Float", duck.transform);
-                point.transform.localPosition = p;
-                var fp = point.AddComponent<FloatingPoint>();
-                fp.strength = PhysicsPool.PointStrength;
-                fp.maxDepth = PhysicsPool.PointMaxDepth;
-                fp.waterDrag = PhysicsPool.PointDrag;
-                fp.waterAngularDrag = PhysicsPool.PointAngularDrag;
-            }
-        }
-        for (int i = 0; i < PhysicsPool.WarmupSteps; i++) Layer();
+        DuckPool.Build(Ducks);
+        for (int i = 0; i < DuckPool.WarmupSteps; i++) Layer();
+        if (_world.Counters.FixedSteps != 1)
+            throw new InvalidOperationException($"a frame ran {_world.Counters.FixedSteps} fixed steps, not one");
     }
 
     [GlobalCleanup(Target = nameof(Layer))]
@@ -89,7 +62,7 @@ public class PhysicsStepBench
     public void SetupBare()
     {
         _bare = new JWorld { Gravity = new JVector(0, PhysicsSystem.DefaultGravity, 0) };
-        foreach (var (center, size) in PhysicsPool.Walls(Ducks))
+        foreach (var (center, size) in DuckPool.Walls(Ducks))
         {
             var wall = _bare.CreateRigidBody();
             wall.AddShape(new BoxShape(size.X, size.Y, size.Z));
@@ -100,16 +73,17 @@ public class PhysicsStepBench
         for (int i = 0; i < Ducks; i++)
         {
             var b = _bare.CreateRigidBody();
-            var s = PhysicsPool.DuckSize;
-            b.AddShape(new BoxShape(s.X, s.Y, s.Z));
-            var start = PhysicsPool.DuckStart(i, Ducks);
+            var s = DuckPool.BodySize;
+            var c = DuckPool.BodyCentre;
+            b.AddShape(new TransformedShape(new BoxShape(s.X, s.Y, s.Z), new JVector(c.X, c.Y, c.Z), JMatrix.Identity));
+            var start = DuckPool.DuckStart(i, Ducks);
             b.Position = new JVector(start.X, start.Y, start.Z);
-            b.SetMassInertia(PhysicsPool.DuckMass);
+            b.SetMassInertia(DuckPool.DuckMass);
             b.Damping = (0f, 0.05f * World.FixedStep / (1f + 0.05f * World.FixedStep));
             _bareDucks.Add(b);
         }
         _bareTime = 0;
-        for (int i = 0; i < PhysicsPool.WarmupSteps; i++) JitterAlone();
+        for (int i = 0; i < DuckPool.WarmupSteps; i++) JitterAlone();
     }
 
     [GlobalCleanup(Target = nameof(JitterAlone))]
@@ -128,18 +102,18 @@ public class PhysicsStepBench
             var rot = b.Orientation;
             var v = b.Velocity;
             var w = b.AngularVelocity;
-            foreach (var local in PhysicsPool.Points)
+            foreach (var local in DuckPool.Points)
             {
                 var l = new JVector(local.X, local.Y, local.Z);
                 var p = pos + JVector.Transform(l, rot);
                 float depth = Height(p.X, p.Z, _bareTime) - p.Y;
                 if (depth <= 0f) continue;
                 var pv = v + JVector.Cross(w, p - pos);
-                var f = new JVector(0, PhysicsPool.DuckMass * g * PhysicsPool.PointStrength * MathF.Min(depth, PhysicsPool.PointMaxDepth), 0)
-                        - pv * (PhysicsPool.PointDrag * PhysicsPool.DuckMass);
+                var f = new JVector(0, DuckPool.DuckMass * g * DuckPool.PointStrength * MathF.Min(depth, DuckPool.PointMaxDepth), 0)
+                        - pv * (DuckPool.PointDrag * DuckPool.DuckMass);
                 f = f * dt;
                 b.ApplyImpulse(f, p);
-                b.AngularVelocity -= b.AngularVelocity * (PhysicsPool.PointAngularDrag * dt);
+                b.AngularVelocity -= b.AngularVelocity * (DuckPool.PointAngularDrag * dt);
             }
         }
         _bare.Step(dt, false);
@@ -149,10 +123,10 @@ public class PhysicsStepBench
     private static float Height(float x, float z, float time)
     {
         var dir = Vector2.Normalize(new Vector2(1f, 0.35f));
-        float k = 2f * MathF.PI / PhysicsPool.WaveLength;
+        float k = 2f * MathF.PI / DuckPool.WaveLength;
         float along = x * dir.X + z * dir.Y;
         float across = z * dir.X - x * dir.Y;
-        return PhysicsPool.WaveAmplitude * (0.7f * MathF.Sin(k * (along - PhysicsPool.WaveSpeed * time))
-            + 0.3f * MathF.Sin(1.7f * k * (across * 0.6f + along * 0.4f) - 1.3f * k * PhysicsPool.WaveSpeed * time));
+        return DuckPool.WaveAmplitude * (0.7f * MathF.Sin(k * (along - DuckPool.WaveSpeed * time))
+            + 0.3f * MathF.Sin(1.7f * k * (across * 0.6f + along * 0.4f) - 1.3f * k * DuckPool.WaveSpeed * time));
     }
 }

@@ -38,7 +38,16 @@ internal static class NetworkSetup
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.TryGetProperty("lobby", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                world.Log.Error($"{path} holds {Article(root.ValueKind)}, not an object of settings; its settings are ignored.");
+                return null;
+            }
+            if (!root.TryGetProperty("lobby", out var v) || v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind == JsonValueKind.String) return v.GetString();
+            world.Log.Error($"{path}: \"lobby\" holds {Article(v.ValueKind)}, not a HOST:PORT text; it is ignored.");
+            return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -46,6 +55,16 @@ internal static class NetworkSetup
             return null;
         }
     }
+
+    private static string Article(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Object => "an object",
+        _ => "nothing",
+    };
 
     /// <summary>"host:port" with a numeric port; the host is an IP address or a name resolved now.</summary>
     public static bool TryParseEndPoint(string text, out IPEndPoint endPoint)

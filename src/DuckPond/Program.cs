@@ -22,8 +22,9 @@ var joinRoom = new Option<string?>("--join") { Description = "Test aid: join the
 var realtime = new Option<bool>("--realtime") { Description = "Test aid: pace headless frames at 60 per second of wall time.", Hidden = true };
 var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid: keep the image quality and full render size; nothing adapts to the frame rate.", Hidden = true };
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
+var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -43,7 +44,8 @@ root.SetAction(parse =>
         parse.GetValue(joinRoom),
         parse.GetValue(realtime),
         parse.GetValue(fixedQuality),
-        parse.GetValue(showFps));
+        parse.GetValue(showFps),
+        parse.GetValue(openMultiplayer));
     return GameHost.Run(options);
 });
 
@@ -51,7 +53,7 @@ return root.Parse(args).Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
-    bool FixedQuality = false, bool ShowFps = false);
+    bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false);
 
 internal static class DataFolders
 {
@@ -85,7 +87,7 @@ internal static class GameHost
         if (o.ShowFps) FrameRateOverlay.Install();
         NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
-        ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom);
+        ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
 
         if (o.Headless)
         {

@@ -16,7 +16,7 @@ namespace DuckPond.Engine.Raylib;
 /// lighting goes to each variant once per frame. Meshes and textures are uploaded once and cached by id.
 /// The engine's world is left-handed; raylib's is right-handed, so X is mirrored on the way in.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
@@ -145,6 +145,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (list.Fade > 0.001f)
             RL.DrawRectangle(0, 0, w, h, ToRl(new EColor(0, 0, 0, Math.Clamp(list.Fade, 0, 1))));
+    }
+
+    /// <summary>
+    /// Draws the scene of <paramref name="list"/> once into an off-screen target of its own and reads it back; the
+    /// target is released before this returns. Rows come back top first, as a PNG wants them.
+    /// </summary>
+    public byte[] Capture(DrawList list, int width, int height)
+    {
+        EnsureReady();
+        // The window's pending 2D batch belongs to the screen, not to the picture.
+        Rlgl.DrawRenderBatchActive();
+        var target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0) throw new InvalidOperationException($"no {width}x{height} render target");
+        try
+        {
+            RL.BeginTextureMode(target);
+            DrawScene(list, width, height);
+            RL.EndTextureMode();
+            var img = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                var px = new byte[width * height * 4];
+                new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
+                // Render targets are read bottom row first.
+                int stride = width * 4;
+                var tmp = new byte[stride];
+                for (int y = 0; y < height / 2; y++)
+                {
+                    var a = px.AsSpan(y * stride, stride);
+                    var b = px.AsSpan((height - 1 - y) * stride, stride);
+                    a.CopyTo(tmp); b.CopyTo(a); tmp.CopyTo(b);
+                }
+                return px;
+            }
+            finally { RL.UnloadImage(img); }
+        }
+        finally { RL.UnloadRenderTexture(target); }
     }
 
     private void DrawScene(DrawList list, int w, int h)

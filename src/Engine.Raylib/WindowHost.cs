@@ -58,6 +58,7 @@ public sealed class WindowHost : IDisposable
         Opened?.Invoke(this);
 
         int frames = 0;
+        double lastFrameAt = 0;
         bool closedByUser = false;
         while (true)
         {
@@ -71,8 +72,10 @@ public sealed class WindowHost : IDisposable
             Renderer.Antialiasing = PostProcessLayer.WantsAntialiasing();
             World.Devices.BeginFrame();
             RaylibDevices.Poll(World.Devices);
-            float dt = Math.Min(RL.GetFrameTime(), 0.1f);
-            if (frames == 0) dt = 1f / 60f;
+            // The frame's length from raylib's double clock: summed frame by frame, the float frame time drifts.
+            double now = RL.GetTime();
+            double dt = frames == 0 ? 1.0 / 60.0 : Math.Min(now - lastFrameAt, 0.1);
+            lastFrameAt = now;
 
             RL.BeginDrawing();
             World.Frame(dt);

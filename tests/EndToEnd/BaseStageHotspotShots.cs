@@ -9,8 +9,9 @@ namespace DuckPond.EndToEnd;
 
 /// <summary>
 /// Saves what the camera rig shows in the garden "BaseStage", through the hub's own view switching: the duck view
-/// and every fixed viewpoint, in a real window (run under Xvfb), for looking at. Without a display it does nothing.
-/// The folder is $DUCKPOND_SHOTS, else a "duckpond-shots" folder in the temp folder.
+/// and every fixed viewpoint, in a real window (run under Xvfb), for looking at: none may be flat, and the duck
+/// view must show the water and its ducks. Skipped without a display. The pictures go to the "BaseStageViews"
+/// artefact folder (see <see cref="WindowShots.Folder"/>).
 /// </summary>
 public class BaseStageHotspotShots(ITestOutputHelper output)
 {
@@ -19,12 +20,11 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
 
     private static readonly string[] DuckIds = { "Duck1Base", "Duck2Pink", "Duck3Sailor", "Duck4Chef", "Duck5Fireman", "Duck6Cowboy", "Duck7Sleepy" };
 
-    [Fact]
+    [SkippableFact]
     public void The_duck_view_and_each_viewpoint_of_the_garden_are_saved_as_pictures()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
+        WindowShots.RequireDisplay();
+        var dir = WindowShots.Folder("BaseStageViews");
         var data = Directory.CreateTempSubdirectory("duckpond-hotspots-").FullName;
         try
         {
@@ -52,7 +52,6 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
             // Each viewpoint's placed object is named after it ("Hotspot3.Balcony").
             var names = hub.hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.position!.sceneObject.name.Split('.').Last()}.png").ToList();
             var files = names.Select(n => Path.Combine(dir, n)).ToList();
-            foreach (var f in files) File.Delete(f);
             using var window = new WindowHost(world);
             window.Run(files.Count * FramesPerShot, null, frame =>
             {
@@ -62,9 +61,10 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
                 if (shot + 1 < files.Count) hub.SwitchSunChair(shot + 1, false, false);
                 return files[shot];
             });
+            WindowShots.AssertShows(files[0], new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110));
             foreach (var f in files)
             {
-                Assert.True(new FileInfo(f).Length > 10_000, $"{f} was not saved");
+                WindowShots.AssertShows(f);
                 output.WriteLine(f);
             }
         }

@@ -7,16 +7,17 @@ namespace DuckPond.EndToEnd;
 
 /// <summary>
 /// Saves lineup screenshots of the duck models in a real window (run under Xvfb), for looking at: one duck of
-/// each set, every base-content duck, and every duck of each other set. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else
-/// a "duckpond-shots" folder in the temp folder.
+/// each set, every base-content duck, and every duck of each other set. Each picture must show the water and the
+/// ducks' beaks. Skipped without a display. The pictures go to the "DuckLineups" artefact folder (see
+/// <see cref="WindowShots.Folder"/>).
 /// </summary>
 public class DuckLineupShots(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void Lineups_of_the_duck_models_are_saved_as_pictures()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
+        WindowShots.RequireDisplay();
+        var dir = WindowShots.Folder("DuckLineups");
         var data = Directory.CreateTempSubdirectory("duckpond-lineup-").FullName;
         try
         {
@@ -25,8 +26,6 @@ public class DuckLineupShots(ITestOutputHelper output)
             foreach (var scene in scenes)
             {
                 var file = Path.Combine(dir, scene + ".png");
-                Directory.CreateDirectory(dir);
-                File.Delete(file);
                 using (var world = new World(data, 1))
                 {
                     world.Enter();
@@ -36,7 +35,7 @@ public class DuckLineupShots(ITestOutputHelper output)
                     window.Run(20, file);
                 }
                 World.Exit();
-                Assert.True(new FileInfo(file).Length > 10_000, $"{file} was not saved");
+                WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
                 output.WriteLine(file);
             }
         }

@@ -7,18 +7,15 @@ namespace DuckPond.EndToEnd;
 
 /// <summary>
 /// A stage whose scene cannot be found, in a real window (run under Xvfb): the player is back at the title with
-/// the notice saying why, saved as a picture for looking at. Without a display it does nothing.
+/// the notice saying why, saved as a picture for looking at. Skipped without a display.
 /// </summary>
 public class FailedLoadShot(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_title_with_the_failed_load_notice_is_saved_as_a_picture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "failed-load-notice.png");
-        File.Delete(file);
+        WindowShots.RequireDisplay();
+        var file = Path.Combine(WindowShots.Folder("FailedLoad"), "failed-load-notice.png");
         var data = Directory.CreateTempSubdirectory("duckpond-failedload-").FullName;
         try
         {
@@ -44,7 +41,7 @@ public class FailedLoadShot(ITestOutputHelper output)
                 });
             }
             World.Exit();
-            Assert.True(File.Exists(file) && new FileInfo(file).Length > 10_000, $"{file} was not saved");
+            WindowShots.AssertShows(file, new WindowShots.Expected("the notice panel", (r, g, b) => r > 245 && g > 240 && b > 220 && b < 245));
             output.WriteLine(file);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }

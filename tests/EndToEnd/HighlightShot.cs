@@ -8,18 +8,15 @@ namespace DuckPond.EndToEnd;
 
 /// <summary>
 /// Saves a picture of the base stage with the outline highlight round a duck, in a real window (run under Xvfb),
-/// for looking at. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else "duckpond-shots" in temp.
+/// for looking at. Skipped without a display.
 /// </summary>
 public class HighlightShot(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_outlined_duck_is_saved_as_a_picture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, "Highlight.png");
-        File.Delete(file);
+        WindowShots.RequireDisplay();
+        var file = Path.Combine(WindowShots.Folder("Highlight"), "Highlight.png");
         var data = Directory.CreateTempSubdirectory("duckpond-highlight-").FullName;
         try
         {
@@ -55,7 +52,7 @@ public class HighlightShot(ITestOutputHelper output)
                 });
             }
             World.Exit();
-            Assert.True(File.Exists(file) && new FileInfo(file).Length > 10_000, $"{file} was not saved");
+            WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a pink duck", (r, g, b) => r > 190 && g < 170 && b > 140 && r > g + 40));
             output.WriteLine(file);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }

@@ -7,20 +7,19 @@ namespace DuckPond.EndToEnd;
 
 /// <summary>
 /// Boots the game in a real window (run under Xvfb) and saves pictures of the title menu, the credits screen,
-/// the rate popup and the loading bar of a new game, for looking at. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else a
-/// "duckpond-shots" folder in the temp folder.
+/// the rate popup and the loading bar of a new game, for looking at: each must show the widgets' own colours (cream
+/// buttons and panels with navy rims, the focused button's duck yellow, the popup's red close button). Skipped
+/// without a display. The pictures go to the "Menus" artefact folder (see <see cref="WindowShots.Folder"/>).
 /// </summary>
 public class MenuShots(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_title_menu_the_credits_and_a_popup_are_saved_as_pictures()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
+        WindowShots.RequireDisplay();
+        var dir = WindowShots.Folder("Menus");
         var data = Directory.CreateTempSubdirectory("duckpond-menus-").FullName;
         var shots = new[] { "menu-title.png", "menu-credits.png", "menu-popup.png", "menu-loading.png", "menu-title-focus.png" }.Select(f => Path.Combine(dir, f)).ToArray();
-        foreach (var f in shots) File.Delete(f);
         try
         {
             using (var world = new World(data, 1))
@@ -57,11 +56,14 @@ public class MenuShots(ITestOutputHelper output)
                 });
             }
             World.Exit();
-            foreach (var f in shots)
-            {
-                Assert.True(File.Exists(f) && new FileInfo(f).Length > 10_000, $"{f} was not saved");
-                output.WriteLine(f);
-            }
+            var cream = WindowShots.Expected.Near("cream buttons or panels", MenuKit.Cream);
+            var navy = WindowShots.Expected.Near("navy rims and text", MenuKit.Navy);
+            WindowShots.AssertShows(shots[0], cream, navy);
+            WindowShots.AssertShows(shots[4], cream, navy, WindowShots.Expected.Near("the focused button's yellow", MenuKit.DuckYellow));
+            WindowShots.AssertShows(shots[1], cream, navy);
+            WindowShots.AssertShows(shots[2], cream, navy, WindowShots.Expected.Near("the red close button", MenuKit.Alert));
+            WindowShots.AssertShows(shots[3]);
+            foreach (var f in shots) output.WriteLine(f);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }

@@ -7,25 +7,23 @@ using Xunit.Abstractions;
 namespace DuckPond.EndToEnd;
 
 /// <summary>
-/// Saves a picture of each stage with a few ducks floating, in a real window (run under Xvfb), for looking
-/// at. Without a display it does nothing. The folder is $DUCKPOND_SHOTS, else "duckpond-shots" in the temp folder.
+/// Saves a picture of each stage with a few ducks floating, in a real window (run under Xvfb), for looking at: it
+/// must show the pool's water, the yellow base duck and the ducks' beaks. Skipped without a display. Each picture
+/// goes to the artefact folder of its scene name (see <see cref="WindowShots.Folder"/>).
 /// </summary>
 public class StageShot(ITestOutputHelper output)
 {
     private static readonly string[] Extra = { "Duck2Pink", "Duck5Fireman", "Duck12Cool", "Duck9Party", "Duck16Gold" };
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StageCatalogue.BaseStageId, "BaseStage")]
     [InlineData(StageCatalogue.RooftopStageId, "MainScene")]
     [InlineData(StageCatalogue.WinterStageId, "dlc2Env")]
     [InlineData(StageCatalogue.SpaceStageId, "hyppospace")]
     public void The_stage_with_floating_ducks_is_saved_as_a_picture(string stageId, string scene)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
-        var file = Path.Combine(dir, scene + ".png");
-        File.Delete(file);
+        WindowShots.RequireDisplay();
+        var file = Path.Combine(WindowShots.Folder(scene), scene + ".png");
         var data = Directory.CreateTempSubdirectory("duckpond-stage-").FullName;
         try
         {
@@ -60,7 +58,7 @@ public class StageShot(ITestOutputHelper output)
                 if (shotFrame < 0) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
             }
             World.Exit();
-            Assert.True(File.Exists(file) && new FileInfo(file).Length > 10_000, $"{file} was not saved");
+            WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110), new WindowShots.Expected("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
             output.WriteLine(file);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }

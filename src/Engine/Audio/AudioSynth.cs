@@ -3,7 +3,8 @@ using static DuckPond.Engine.Audio.SynthDsp;
 namespace DuckPond.Engine.Audio;
 
 /// <summary>
-/// Makes the game's sounds from nothing: quacks, splashes, UI clicks and slides, an error buzz and looping music.
+/// Makes sounds from nothing: voiced calls and squeaks to build with, splashes, UI clicks and slides, an error
+/// buzz and looping music.
 /// Every recipe is deterministic (same arguments, same samples) so a run sounds the same each time and tests can
 /// compare clips. Nothing is loaded from files.
 /// </summary>
@@ -15,29 +16,14 @@ public static class AudioSynth
     private const float SfxPeak = 0.9f;
     private const float MusicPeak = 0.55f;
 
-    // ---- quacks -------------------------------------------------------------------------------------------
+    // ---- voices -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// A quack of the given shape. <paramref name="pitch"/> scales the voice (1 = a mid-sized duck, 0.5 an octave
-    /// lower); it is clamped to 0.25..4.
+    /// A nasal voiced sound of <paramref name="seconds"/>: a sawtooth glottal source at <paramref name="f0"/> Hz
+    /// through three formant filters (<paramref name="brightness"/> scales the formants), rising quickly and then
+    /// sliding down. Raw samples: shape them with <see cref="Join"/> and <see cref="Clip"/>.
     /// </summary>
-    public static AudioClip Quack(QuackShape shape, float pitch = 1f)
-    {
-        pitch = float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.25f, 4f);
-        float[] data = shape switch
-        {
-            QuackShape.Classic => Quacked(0.26f, 430f * pitch, 1f, 11u),
-            QuackShape.Short => Quacked(0.13f, 520f * pitch, 1.35f, 12u),
-            QuackShape.Double => Join(Quacked(0.12f, 470f * pitch, 1.1f, 13u), Silence(0.05f), Quacked(0.14f, 440f * pitch, 1.1f, 14u)),
-            QuackShape.Squeak => Squeak(0.24f, pitch),
-            QuackShape.Honk => Quacked(0.40f, 260f * pitch, 0.75f, 15u),
-            _ => throw new ArgumentOutOfRangeException(nameof(shape)),
-        };
-        return new AudioClip($"quack_{shape}_{pitch:0.00}", Normalize(Fade(data, Rate), SfxPeak), Rate);
-    }
-
-    /// <summary>A nasal voiced sound: a sawtooth glottal source through three formant filters.</summary>
-    private static float[] Quacked(float seconds, float f0, float brightness, uint seed)
+    public static float[] Voiced(float seconds, float f0, float brightness, uint seed)
     {
         int n = (int)(seconds * Rate);
         var outp = new float[n];
@@ -50,7 +36,7 @@ public static class AudioSynth
         {
             float t = i / (float)Rate;
             float u = t / seconds;
-            // Quick rise into the quack, then a slide down: the shape that makes it read as a quack, not a beep.
+            // Quick rise, then a slide down: the contour that makes a voice read as a call, not a beep.
             float contour = u < 0.18f ? 0.88f + 0.22f * (u / 0.18f) : 1.10f - 0.28f * ((u - 0.18f) / 0.82f);
             float vibrato = 1f + 0.015f * MathF.Sin(2 * MathF.PI * 28f * t);
             phase += f0 * contour * vibrato / Rate;
@@ -64,8 +50,8 @@ public static class AudioSynth
         return outp;
     }
 
-    /// <summary>A squeezed rubber toy: a whistle that bends up and back down, with air in it.</summary>
-    private static float[] Squeak(float seconds, float pitch)
+    /// <summary>A squeezed rubber toy: a whistle that bends up and back down, with air in it. Raw samples.</summary>
+    public static float[] Squeak(float seconds, float pitch)
     {
         int n = (int)(seconds * Rate);
         var outp = new float[n];
@@ -84,6 +70,12 @@ public static class AudioSynth
         }
         return outp;
     }
+
+    /// <summary>
+    /// Finishes raw samples as a sound effect: short fades at both ends, then scaled so the loudest sample sits at
+    /// the effects' peak level.
+    /// </summary>
+    public static AudioClip Clip(string name, float[] samples) => new(name, Normalize(Fade(samples, Rate), SfxPeak), Rate);
 
     // ---- water --------------------------------------------------------------------------------------------
 
@@ -117,7 +109,7 @@ public static class AudioSynth
                 outp[s0 + k] += MathF.Sin((float)(2 * Math.PI * phase)) * amp * (1f - u) * (1f - u);
             }
         }
-        return new AudioClip("splash", Normalize(Fade(outp, Rate), SfxPeak), Rate);
+        return Clip("splash", outp);
     }
 
     // ---- interface ----------------------------------------------------------------------------------------
@@ -282,9 +274,11 @@ public static class AudioSynth
 
     // ---- helpers ------------------------------------------------------------------------------------------
 
-    private static float[] Silence(float seconds) => new float[(int)(seconds * Rate)];
+    /// <summary><paramref name="seconds"/> of silence, to put between joined parts.</summary>
+    public static float[] Silence(float seconds) => new float[(int)(seconds * Rate)];
 
-    private static float[] Join(params float[][] parts)
+    /// <summary>The parts one after the other.</summary>
+    public static float[] Join(params float[][] parts)
     {
         var all = new float[parts.Sum(p => p.Length)];
         int o = 0;

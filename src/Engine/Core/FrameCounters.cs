@@ -1,21 +1,15 @@
 namespace DuckPond.Engine.Core;
 
-/// <summary>What the last frame did, counted, so a benchmark or a panel can read performance instead of guessing.</summary>
+/// <summary>
+/// What the last frame did, counted, so a benchmark can check that a frame does the work it means to measure
+/// instead of guessing.
+/// </summary>
 public sealed class FrameCounters
 {
+    /// <summary>Components whose Update ran in the last frame.</summary>
     public int ObjectsUpdated;
-    public int RoutinesResumed;
+    /// <summary>Fixed steps the last frame ran to catch up with game time.</summary>
     public int FixedSteps;
-    public int ContactsDispatched;
-    public int DrawItems;
-    public long BytesSent;
-    public long BytesReceived;
 
-    internal void BeginFrame()
-    {
-        ObjectsUpdated = 0;
-        RoutinesResumed = 0;
-        ContactsDispatched = 0;
-        DrawItems = 0;
-    }
+    internal void BeginFrame() => ObjectsUpdated = 0;
 }

@@ -33,7 +33,11 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
-    internal void Drain()
+    /// <summary>
+    /// Runs the continuations queued so far, on the calling thread, which must be the World's. The frame does this
+    /// itself; call it only where no more frames will run (a blocking wait while quitting).
+    /// </summary>
+    public void Drain()
     {
         // Only what was queued before the drain started runs now; later posts wait for the next frame.
         int n = _queue.Count;

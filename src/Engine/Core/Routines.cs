@@ -90,7 +90,6 @@ internal sealed class RoutineScheduler
             if (r.IsDone) continue;
             if (wake == RoutineWake.EndOfFrame != r.endOfFrame) continue;
             if (!Ready(world, r)) continue;
-            world.Counters.RoutinesResumed++;
             Step(world, r);
         }
     }
@@ -100,8 +99,8 @@ internal sealed class RoutineScheduler
         switch (r.wait)
         {
             case null: return true;
-            case WaitForSeconds: return world.Time.time >= r.waitUntil;
-            case WaitForSecondsRealtime: return world.Time.unscaledTime >= r.waitUntil;
+            case WaitForSeconds: return world.Time.timeAsDouble >= r.waitUntil - Time.WaitSlack;
+            case WaitForSecondsRealtime: return world.Time.unscaledTimeAsDouble >= r.waitUntil - Time.WaitSlack;
             case WaitFrames: return world.Time.frameCount >= r.waitFrame;
             case WaitForEndOfFrame: return true;
             case WaitUntil u: return u.Condition();
@@ -142,9 +141,9 @@ internal sealed class RoutineScheduler
                     r.stack.Push(nested);
                     continue;
                 case WaitForSeconds s:
-                    r.wait = s; r.waitUntil = world.Time.time + s.Seconds; break;
+                    r.wait = s; r.waitUntil = world.Time.timeAsDouble + s.Seconds; break;
                 case WaitForSecondsRealtime s:
-                    r.wait = s; r.waitUntil = world.Time.unscaledTime + s.Seconds; break;
+                    r.wait = s; r.waitUntil = world.Time.unscaledTimeAsDouble + s.Seconds; break;
                 case WaitFrames f:
                     r.wait = f; r.waitFrame = world.Time.frameCount + Math.Max(1, f.Frames); break;
                 case WaitForEndOfFrame e:

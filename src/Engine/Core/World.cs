@@ -18,6 +18,8 @@ public sealed class World : IDisposable
     public static World? CurrentOrNull => _current;
 
     public const float FixedStep = 1f / 50f;
+    /// <summary>The fixed step as the clocks count it (1/50 s exactly, not its nearest float).</summary>
+    public const double FixedStepExact = 1.0 / 50.0;
     public const int MaxFixedStepsPerFrame = 5;
 
     public Time Time { get; } = new();
@@ -47,7 +49,7 @@ public sealed class World : IDisposable
     internal readonly RoutineScheduler routines = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly WorldDelays _delays = new();
-    private float _fixedAccumulator;
+    private double _fixedAccumulator;
     private bool _disposed;
     public int ThreadId { get; private set; }
 
@@ -113,10 +115,14 @@ public sealed class World : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDelta"/> real seconds, in the documented order:
     /// input, network poll, fixed steps, updates, routines, late updates, continuations, tweens, end of frame.
-    /// Must be called on the World's own thread.
+    /// Must be called on the World's own thread (the one that entered it; the first frame enters it when none has).
     /// </summary>
-    public void Frame(float unscaledDelta)
+    public void Frame(double unscaledDelta)
     {
+        // Everything in the World assumes one thread: a frame from another would race the owner's without a trace.
+        if (ThreadId != 0 && ThreadId != Environment.CurrentManagedThreadId)
+            throw new InvalidOperationException(
+                $"World.Frame was called on thread {Environment.CurrentManagedThreadId}, but this World runs on thread {ThreadId}.");
         if (_current != this) Enter();
         Counters.BeginFrame();
         Time.BeginFrame(unscaledDelta);
@@ -125,11 +131,11 @@ public sealed class World : IDisposable
         Phase(FramePhase.NetworkPoll);
 
         // Fixed steps catch up with game time; time scale 0 stops them entirely.
-        _fixedAccumulator += Time.deltaTime;
+        _fixedAccumulator += Time.frameDeltaExact;
         int steps = 0;
-        while (_fixedAccumulator >= FixedStep - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= FixedStepExact - 1e-9 && steps < MaxFixedStepsPerFrame)
         {
-            _fixedAccumulator -= FixedStep;
+            _fixedAccumulator -= FixedStepExact;
             steps++;
             Time.BeginFixedStep();
             registry.RunStarts();
@@ -141,7 +147,7 @@ public sealed class World : IDisposable
             FlushDestroys();
             Time.EndFixedStep();
         }
-        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > FixedStep) _fixedAccumulator = 0; // drop the backlog instead of spiralling
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > FixedStepExact) _fixedAccumulator = 0; // drop the backlog instead of spiralling
         Counters.FixedSteps = steps;
 
         registry.RunStarts();
@@ -176,13 +182,13 @@ public sealed class World : IDisposable
     // ---- waits --------------------------------------------------------------------------------------------
 
     /// <summary>Completes after <paramref name="seconds"/> of real time on this World's clock (runs while paused).</summary>
-    public Task DelayRealtime(float seconds) => _delays.Add(Time.unscaledTime + Math.Max(0, seconds), true);
+    public Task DelayRealtime(float seconds) => _delays.Add(Time.unscaledTimeAsDouble + Math.Max(0, seconds), true);
 
     /// <summary>Completes after <paramref name="seconds"/> of game time (held while the time scale is 0).</summary>
-    public Task DelayGame(float seconds) => _delays.Add(Time.time + Math.Max(0, seconds), false);
+    public Task DelayGame(float seconds) => _delays.Add(Time.timeAsDouble + Math.Max(0, seconds), false);
 
     /// <summary>Completes in the next frame's continuation phase.</summary>
-    public Task NextFrame() => _delays.Add(Time.unscaledTime, true);
+    public Task NextFrame() => _delays.Add(Time.unscaledTimeAsDouble, true);
 
     // ---- objects ------------------------------------------------------------------------------------------
 

@@ -20,7 +20,7 @@ internal sealed class WorldDelays
         for (int i = _waits.Count - 1; i >= 0; i--)
         {
             var (due, real, tcs) = _waits[i];
-            if ((real ? time.unscaledTime : time.time) < due) continue;
+            if ((real ? time.unscaledTimeAsDouble : time.timeAsDouble) < due - Time.WaitSlack) continue;
             _waits.RemoveAt(i);
             tcs.TrySetResult();
         }

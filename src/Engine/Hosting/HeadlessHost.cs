@@ -13,8 +13,19 @@ namespace DuckPond.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     public World World { get; }
-    public float FrameDelta { get; set; }
     public ScriptedDevice Device { get; }
+
+    private double _frameDelta;
+
+    /// <summary>
+    /// Real seconds of each frame. A value that is the float nearest to 1/n of a second (1/60, 0.01, 0.25) runs as
+    /// exactly 1/n, so the virtual clock reads whole minutes after whole minutes of frames.
+    /// </summary>
+    public float FrameDelta
+    {
+        get => (float)_frameDelta;
+        set => _frameDelta = Exact(value);
+    }
 
     public HeadlessHost(World world, float frameDelta = 1f / 60f, int width = 1280, int height = 720)
     {
@@ -37,19 +48,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of real (virtual-clock) time have passed.</summary>
     public void RunFor(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f);
+        int frames = (int)Math.Ceiling(seconds / _frameDelta - 1e-4);
         Step(Math.Max(frames, 0));
     }
 
     /// <summary>Runs frames until the condition holds; false if <paramref name="timeoutSeconds"/> of virtual time passed first.</summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 30f)
     {
-        float t = 0;
+        double t = 0;
         while (!condition())
         {
             if (t >= timeoutSeconds || World.QuitRequested) return condition();
             OneFrame();
-            t += FrameDelta;
+            t += _frameDelta;
         }
         return true;
     }
@@ -59,7 +70,14 @@ public sealed class HeadlessHost : IDisposable
         if (World.CurrentOrNull != World) World.Enter();
         World.Devices.BeginFrame();
         Device.Apply();
-        World.Frame(FrameDelta);
+        World.Frame(_frameDelta);
+    }
+
+    private static double Exact(float delta)
+    {
+        if (!(delta > 0)) return delta;
+        double perSecond = Math.Round(1.0 / delta);
+        return perSecond >= 1 && (float)(1.0 / perSecond) == delta ? 1.0 / perSecond : delta;
     }
 
     public void Dispose() => World.Dispose();

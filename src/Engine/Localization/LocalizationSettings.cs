@@ -92,7 +92,11 @@ public sealed partial class LocalizationSettings
         {
             Log.E($"Localization: cannot read {manifest}: {e.Message}");
         }
-        foreach (var locale in _locales) LoadLocaleFile(locale, Path.Combine(folder, locale.Identifier + ".json"));
+        foreach (var locale in _locales)
+        {
+            LoadLocaleFile(locale, Path.Combine(folder, locale.Identifier + ".json"));
+            foreach (var part in PartFiles(folder, locale.Identifier)) LoadLocaleFile(locale, part, merge: true);
+        }
         MarkReady();
     }
 
@@ -113,7 +117,19 @@ public sealed partial class LocalizationSettings
         catch (Exception e) { Log.E(e); }
     }
 
-    private void LoadLocaleFile(Locale locale, string path)
+    /// <summary>
+    /// A locale's further files, "CODE.AREA.json" (one area of the game's texts each), in name order. They add to the
+    /// tables of the locale's main file; a key given twice keeps the first text and is logged.
+    /// </summary>
+    private static IEnumerable<string> PartFiles(string folder, string code)
+    {
+        if (!Directory.Exists(folder)) return Array.Empty<string>();
+        return Directory.GetFiles(folder, code + ".*.json")
+            .Where(f => Path.GetFileName(f).Count(c => c == '.') == 2)
+            .Order(StringComparer.Ordinal);
+    }
+
+    private void LoadLocaleFile(Locale locale, string path, bool merge = false)
     {
         try
         {
@@ -121,6 +137,17 @@ public sealed partial class LocalizationSettings
             foreach (var table in doc.RootElement.EnumerateObject())
             {
                 if (table.Value.ValueKind != JsonValueKind.Object) continue;
+                if (merge && _tables.TryGetValue((locale.Identifier, table.Name), out var existing))
+                {
+                    var merged = existing.Keys.ToDictionary(k => k, k => existing.TryGet(k, out var t) ? t : "", StringComparer.Ordinal);
+                    foreach (var e in table.Value.EnumerateObject())
+                    {
+                        if (e.Value.ValueKind != JsonValueKind.String) continue;
+                        if (!merged.TryAdd(e.Name, e.Value.GetString() ?? "")) Log.E($"Localization: {path} gives '{e.Name}' again; the first text stays.");
+                    }
+                    _tables[(locale.Identifier, table.Name)] = new StringTable(table.Name, locale.Identifier, merged);
+                    continue;
+                }
                 var entries = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var e in table.Value.EnumerateObject())
                     if (e.Value.ValueKind == JsonValueKind.String) entries[e.Name] = e.Value.GetString() ?? "";

@@ -69,6 +69,9 @@ internal sealed class BehaviourLayout
                 var args = new RpcArgKind[ps.Length];
                 for (int i = 0; i < ps.Length; i++)
                     args[i] = RpcArgs.KindOf(ps[i].ParameterType) ?? throw new InvalidOperationException($"Remote call {type.Name}.{m.Name}: parameter {ps[i].Name} has type {ps[i].ParameterType.Name}, which cannot be sent.");
+                int most = NetworkProtocol.RpcHeaderBytes + RpcArgs.MaxBytes(args);
+                if (most > NetworkProtocol.MaxClientMessageBytes)
+                    throw new InvalidOperationException($"Remote call {type.Name}.{m.Name} can take {most} bytes; a message takes at most {NetworkProtocol.MaxClientMessageBytes}.");
                 var call = new Call(calls.Count + 1, m.Name, m, args);
                 calls.Add(call);
                 _callByName[m.Name] = call; // a subclass's call of the same name hides the base's

@@ -21,6 +21,15 @@ public static class NetworkProtocol
     public const int MaxObjects = 4096;
     public const int MaxBehavioursPerObject = 64;
     public const int MaxPropertiesPerBehaviour = 64;
+    /// <summary>
+    /// The longest message a client may send (a remote call with its arguments: a call whose arguments could
+    /// take more is refused when its behaviour is registered). A longer one drops the client at once.
+    /// </summary>
+    public const int MaxClientMessageBytes = 8192;
+    /// <summary>The longest message read from a client before its ready (the ready takes 9 bytes).</summary>
+    public const int MaxMessageBeforeReadyBytes = 16;
+    /// <summary>Header of a relayed remote call: type, sender, object, behaviour, call number.</summary>
+    internal const int RpcHeaderBytes = 1 + 4 + 4 + 1 + 2;
     /// <summary>Malformed packets a peer may send before it is dropped.</summary>
     public const int MaxMalformedPackets = 10;
 

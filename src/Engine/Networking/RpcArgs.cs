@@ -17,6 +17,22 @@ internal static class RpcArgs
         return null;
     }
 
+    /// <summary>The most bytes these arguments can take on the wire (a text at 3 UTF-8 bytes a character).</summary>
+    public static int MaxBytes(RpcArgKind[] args)
+    {
+        int n = 0;
+        foreach (var a in args)
+            n += a switch
+            {
+                RpcArgKind.Bool => 1,
+                RpcArgKind.Vector => 12,
+                RpcArgKind.Text => 2 + 3 * NetworkProtocol.MaxRpcTextChars,
+                RpcArgKind.FloatArray => 4 + 4 * NetworkProtocol.MaxRpcArrayLength,
+                _ => 4,
+            };
+        return n;
+    }
+
     /// <summary>Writes the caller's arguments; a wrong count or type is the caller's mistake and throws.</summary>
     public static void Write(WireWriter w, BehaviourLayout.Call call, object?[] args)
     {

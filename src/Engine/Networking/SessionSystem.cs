@@ -6,6 +6,9 @@ namespace DuckPond.Engine.Networking;
 internal sealed class SessionSystem : IWorldSystem, IDisposable
 {
     private readonly List<SessionRunner> _runners = new();
+    // The phase walks a copy (a runner may stop or start another on the way); reused, so a frame allocates nothing.
+    private SessionRunner[] _walk = Array.Empty<SessionRunner>();
+    private bool _walking;
 
     public int Order => -100;
 
@@ -17,8 +20,24 @@ internal sealed class SessionSystem : IWorldSystem, IDisposable
     public void OnPhase(FramePhase phase)
     {
         if (_runners.Count == 0) return;
-        foreach (var r in _runners.ToArray())
+        if (_walking) { Walk(_runners.ToArray(), _runners.Count, phase); return; }
+        int n = _runners.Count;
+        if (_walk.Length < n) _walk = new SessionRunner[Math.Max(4, n * 2)];
+        _runners.CopyTo(_walk);
+        _walking = true;
+        try { Walk(_walk, n, phase); }
+        finally
         {
+            Array.Clear(_walk, 0, n);
+            _walking = false;
+        }
+    }
+
+    private static void Walk(SessionRunner[] runners, int n, FramePhase phase)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var r = runners[i];
             try
             {
                 switch (phase)

@@ -442,7 +442,6 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
             foreach (var p in _exit) { p.Reset(); _pairPool.Push(p); }
             _enter.Clear(); _stay.Clear(); _exit.Clear();
             LastContactsDispatched = n;
-            _world.Counters.ContactsDispatched += n;
         }
     }
 

@@ -67,9 +67,25 @@ public interface IRenderer
     void Render(DrawList list);
 }
 
-/// <summary>The renderer that draws nothing (headless runs and tests).</summary>
-public sealed class HeadlessRenderer : IRenderer
+/// <summary>A renderer that can also draw a frame's 3D scene off screen at any size and hand back its pixels.</summary>
+public interface ICaptureRenderer
+{
+    /// <summary>RGBA8 pixels of <paramref name="list"/>'s scene (no overlay, no labels), top row first.</summary>
+    byte[] Capture(DrawList list, int width, int height);
+}
+
+/// <summary>The renderer that draws nothing (headless runs and tests); a capture is the scene's background colour.</summary>
+public sealed class HeadlessRenderer : IRenderer, ICaptureRenderer
 {
     public int FramesRendered { get; private set; }
     public void Render(DrawList list) => FramesRendered++;
+
+    public byte[] Capture(DrawList list, int width, int height)
+    {
+        var px = new byte[checked(width * height * 4)];
+        var c = list.ClearColor;
+        byte r = c.R8, g = c.G8, b = c.B8;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        return px;
+    }
 }

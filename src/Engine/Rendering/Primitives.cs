@@ -170,6 +170,34 @@ public static class Primitives
         return Fix(name, v, n, uv, idx);
     }
 
+    /// <summary>
+    /// A ring on XZ: <paramref name="major"/> from the centre to the tube's middle, tube radius
+    /// <paramref name="minor"/>, <paramref name="segments"/> around the ring and <paramref name="sides"/> around the tube.
+    /// </summary>
+    public static Mesh BuildTorus(int segments, int sides, float major, float minor, string name)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<ushort>();
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = 2 * MathF.PI * i / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (int j = 0; j <= sides; j++)
+            {
+                float b = 2 * MathF.PI * j / sides;
+                var normal = dir * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                v.Add(dir * major + normal * minor); n.Add(normal); uv.Add(new((float)i / segments, (float)j / sides));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * (sides + 1) + j, b = a + sides + 1;
+                idx.AddRange(new[] { (ushort)a, (ushort)b, (ushort)(a + 1) });
+                idx.AddRange(new[] { (ushort)(a + 1), (ushort)b, (ushort)(b + 1) });
+            }
+        return Fix(name, v, n, uv, idx);
+    }
+
     private static Mesh Fix(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<ushort> idx)
     {
         // Make every triangle wind counter-clockwise seen from the side its normals face.

@@ -22,14 +22,55 @@ public sealed class RenderSystem : IWorldSystem
 
     public static RenderSystem Of(World w) => w.GetOrAddSystem(() => new RenderSystem());
 
+    /// <summary>An off-screen picture of the scene wanted at the next draw phase.</summary>
+    public sealed record CaptureRequest(int Width, int Height, Action? Before, Action<byte[]?> Done, Action? After = null);
+
+    private CaptureRequest? _capture;
+    private DrawList? _captureList;
+    private static readonly HeadlessRenderer s_headless = new();
+
+    /// <summary>
+    /// Asks for a picture of the scene at <see cref="CaptureRequest.Width"/> × <see cref="CaptureRequest.Height"/> in
+    /// this frame's draw phase, with or without a window. <see cref="CaptureRequest.Before"/> runs just before the scene
+    /// is collected for it and <see cref="CaptureRequest.After"/> just after, so what shows only in the picture never
+    /// reaches the screen. <see cref="CaptureRequest.Done"/> gets the pixels, or null when the capture failed. A
+    /// later request in the same frame replaces an earlier one.
+    /// </summary>
+    public void RequestCapture(CaptureRequest request) => _capture = request;
+
+    private void RunCapture(World w)
+    {
+        var r = _capture!;
+        _capture = null;
+        byte[]? pixels = null;
+        try
+        {
+            r.Before?.Invoke();
+            var list = _captureList ??= new DrawList();
+            Fill(w, list);
+            r.After?.Invoke();
+            pixels = (Renderer as ICaptureRenderer ?? s_headless).Capture(list, r.Width, r.Height);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            w.Log.Error($"Capture of {r.Width}x{r.Height} failed: {e.Message}");
+        }
+        catch (OutOfMemoryException)
+        {
+            w.Log.Error($"Capture of {r.Width}x{r.Height} failed: not enough memory");
+        }
+        try { r.Done(pixels); }
+        catch (Exception e) { w.Log.Error(e.ToString()); }
+    }
+
     public void OnPhase(FramePhase phase)
     {
         if (phase != FramePhase.Draw) return;
         var w = World.Current;
+        if (_capture != null) RunCapture(w);
         if (!w.Rendering) return;
         Fill(w);
         OverlayFill?.Invoke(List);
-        w.Counters.DrawItems = List.Count;
         Renderer?.Render(List);
     }
 
@@ -46,9 +87,10 @@ public sealed class RenderSystem : IWorldSystem
     }
 
     /// <summary>Collects what the scene shows from the main camera.</summary>
-    public void Fill(World w)
+    public void Fill(World w) => Fill(w, List);
+
+    private void Fill(World w, DrawList list)
     {
-        var list = List;
         list.Clear();
         list.Time = w.Time.time;
         list.Ambient = RenderSettings.ambientLight;

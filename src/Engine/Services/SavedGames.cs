@@ -12,6 +12,11 @@ namespace DuckPond.Engine.Services;
 /// one after another off the main thread, in the order they were asked for, so an older snapshot never lands after
 /// a newer one; with one copy per name, the most recently saved copy is always the one kept.
 /// </para>
+/// <para>
+/// A previous copy is never pushed out by one that holds less (<see cref="Holding"/>): it is then kept under a
+/// time-stamped name first. A commit that fails (a full disk, a directory in the file's place) leaves the saved
+/// copies as they were and no temp file behind.
+/// </para>
 /// </summary>
 public sealed class SavedGames
 {
@@ -61,6 +66,7 @@ public sealed class SavedGames
     }
 
     /// <summary>Reads the bytes of an opened saved game; an empty saved game reads as no bytes.</summary>
+    /// <remarks>A directory standing where the saved game's file belongs is reported and answered as a failed read.</remarks>
     public void Read(SavedGame game, Action<SavedGameStatus, byte[]> answer)
     {
         if (HoldAnswers) return;
@@ -68,6 +74,7 @@ public sealed class SavedGames
         byte[] bytes;
         try
         {
+            if (Directory.Exists(game.Path)) throw new IOException("a directory stands where the saved game belongs");
             bytes = File.Exists(game.Path) ? File.ReadAllBytes(game.Path) : Array.Empty<byte>();
             status = SavedGameStatus.Success;
         }
@@ -79,6 +86,15 @@ public sealed class SavedGames
         }
         Answer(() => answer(status, bytes));
     }
+
+    /// <summary>
+    /// The copy that the last commit of <paramref name="game"/> replaced, as a saved game of its own: it can be
+    /// read and moved aside, and is never committed to.
+    /// </summary>
+    public SavedGame Previous(SavedGame game) => new(game.Name + BackupSuffix, game.Path + BackupSuffix);
+
+    /// <summary>Whether anything stands where the saved game's file belongs (a directory counts).</summary>
+    public bool Exists(SavedGame game) => File.Exists(game.Path) || Directory.Exists(game.Path);
 
     /// <summary>Commits <paramref name="data"/> as the new content of the saved game, after every earlier commit.</summary>
     public void Commit(SavedGame game, byte[] data, Action<SavedGameStatus> answer)
@@ -110,17 +126,19 @@ public sealed class SavedGames
     }
 
     /// <summary>
-    /// Moves an unreadable saved game out of the way under a name with the given UTC time stamp, so that the next
-    /// commit does not overwrite it. Returns the new path, or null (with the reason logged) when it could not move.
+    /// Moves an unreadable saved game (or a directory standing in its place) out of the way under a name with the
+    /// given UTC time stamp, so that the next commit does not overwrite it. Returns the new path, or null (with the
+    /// reason logged) when nothing was there or it could not move.
     /// </summary>
     public string? MoveAside(SavedGame game, DateTime utc)
     {
-        if (!File.Exists(game.Path)) return null;
-        string target = game.Path + ".unreadable-" + utc.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(target); n++) target = game.Path + ".unreadable-" + utc.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
+        bool isDirectory = Directory.Exists(game.Path);
+        if (!isDirectory && !File.Exists(game.Path)) return null;
+        string target = FreeName(game.Path + ".unreadable-" + Stamp(utc));
         try
         {
-            File.Move(game.Path, target);
+            if (isDirectory) Directory.Move(game.Path, target);
+            else File.Move(game.Path, target);
             return target;
         }
         catch (Exception e)
@@ -130,12 +148,21 @@ public sealed class SavedGames
         }
     }
 
+    /// <summary>
+    /// How much a copy holds, to tell a commit that would push a fuller previous copy out: its lines, as every
+    /// saved game of this program is line-based text.
+    /// </summary>
+    public static int Holding(ReadOnlySpan<byte> content) => content.Count((byte)'\n');
+
     private SavedGameStatus WriteAtomically(string path, byte[] data)
     {
+        string tmp = path + TempSuffix;
+        string bak = path + BackupSuffix;
+        string bakTmp = bak + TempSuffix;
         try
         {
+            if (Directory.Exists(path)) throw new IOException("a directory stands where the saved game belongs");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string tmp = path + TempSuffix;
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(data);
@@ -143,9 +170,19 @@ public sealed class SavedGames
             }
             if (File.Exists(path))
             {
-                // The previous copy is kept beside the new one; it too is written under a temp name first.
-                string bak = path + BackupSuffix;
-                string bakTmp = bak + TempSuffix;
+                // The copy being replaced becomes the previous copy. When the previous copy already there holds
+                // more (a damaged or emptied copy would push a good one out), that one is kept under its own name.
+                string? why = Directory.Exists(bak) ? "a directory stands where the previous copy belongs"
+                    : File.Exists(bak) && HoldsLess(path, bak) ? "the copy being replaced holds less than the previous copy"
+                    : null;
+                if (why != null)
+                {
+                    string kept = FreeName(bak + "-" + Stamp(DateTime.UtcNow));
+                    if (Directory.Exists(bak)) Directory.Move(bak, kept);
+                    else File.Move(bak, kept);
+                    _log.Warning($"SavedGames: {why}; kept that one as {kept}");
+                }
+                // The previous copy too is written under a temp name first.
                 File.Copy(path, bakTmp, overwrite: true);
                 File.Move(bakTmp, bak, overwrite: true);
             }
@@ -154,9 +191,36 @@ public sealed class SavedGames
         }
         catch (Exception e)
         {
-            _log.Error($"SavedGames: cannot commit {path}: {e.Message}");
+            _log.Error($"SavedGames: cannot commit {path}: {e.Message}; the saved copy is unchanged.");
+            // A full disk leaves half-written temp files; they hold nothing the saved copies do not.
+            TryDelete(tmp);
+            TryDelete(bakTmp);
             return SavedGameStatus.InternalError;
         }
+    }
+
+    /// <summary>Whether <paramref name="path"/> holds less than <paramref name="bak"/>; a previous copy that cannot be read counts as fuller.</summary>
+    private static bool HoldsLess(string path, string bak)
+    {
+        byte[] previous;
+        try { previous = File.ReadAllBytes(bak); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        return Holding(File.ReadAllBytes(path)) < Holding(previous);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception) { /* nothing more can be done; the next commit writes over it */ }
+    }
+
+    private static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string FreeName(string wanted)
+    {
+        string name = wanted;
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = wanted + "-" + n;
+        return name;
     }
 
     private void Answer(Action a) => _answers.Post(_ => a(), null);

@@ -14,8 +14,11 @@ public sealed class SkyClock : IWorldSystem
     public float DayStartHour { get; set; } = 6f;
     public bool Running { get; set; } = true;
 
+    // Hours are summed in double precision: a float time of day gains or loses minutes over an afternoon of frames.
+    private double _hours = 12;
+
     /// <summary>Hours since midnight, 0 up to (not including) 24.</summary>
-    public float TimeOfDay { get; private set; } = 12f;
+    public float TimeOfDay => (float)_hours;
     public bool IsNight => TimeOfDay >= NightStartHour || TimeOfDay < DayStartHour;
     public int Hours => (int)TimeOfDay;
     public int Minutes => (int)(TimeOfDay * 60f) % 60;
@@ -31,10 +34,13 @@ public sealed class SkyClock : IWorldSystem
 
     public void SetTime(int hours, int minutes, int seconds) => SetTimeOfDay(hours + minutes / 60f + seconds / 3600f);
 
-    public void SetTimeOfDay(float hours)
+    public void SetTimeOfDay(float hours) => SetHours(hours);
+
+    private void SetHours(double hours)
     {
         bool wasNight = IsNight;
-        TimeOfDay = ((hours % 24f) + 24f) % 24f;
+        _hours = ((hours % 24.0) + 24.0) % 24.0;
+        if ((float)_hours >= 24f) _hours = 0; // just under 24 would read as 24 in float
         if (wasNight != IsNight) (IsNight ? OnNight : OnDay)?.Invoke();
     }
 
@@ -42,9 +48,8 @@ public sealed class SkyClock : IWorldSystem
     {
         if (phase != FramePhase.AfterUpdate || !Running || DayLengthMinutes <= 0) return;
         var w = World.Current;
-        float before = TimeOfDay;
         int hourBefore = Hours;
-        SetTimeOfDay(before + w.Time.deltaTime * 24f / (DayLengthMinutes * 60f));
+        SetHours(_hours + w.Time.frameDeltaExact * 24.0 / (DayLengthMinutes * 60.0));
         if (Hours != hourBefore) OnHourPassed?.Invoke(Hours);
     }
 }

@@ -17,7 +17,7 @@ public sealed class PauseManager : Component
     public int MainMenuCalls { get; private set; }
 
     // Read during a frame, it still holds the value of the frame before.
-    protected internal override void LateUpdate() => WasPaused = IsPaused;
+    protected override void LateUpdate() => WasPaused = IsPaused;
 
     public void PauseGame()
     {

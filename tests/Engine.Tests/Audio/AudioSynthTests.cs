@@ -6,10 +6,9 @@ public sealed class AudioSynthTests
 {
     public static TheoryData<string, Func<AudioClip>> Recipes => new()
     {
-        { "quack", () => AudioSynth.Quack(QuackShape.Classic) },
-        { "double", () => AudioSynth.Quack(QuackShape.Double, 1.2f) },
-        { "squeak", () => AudioSynth.Quack(QuackShape.Squeak) },
-        { "honk", () => AudioSynth.Quack(QuackShape.Honk, 0.5f) },
+        { "voiced", () => AudioSynth.Clip("voiced", AudioSynth.Voiced(0.26f, 430f, 1f, 11u)) },
+        { "joined", () => AudioSynth.Clip("joined", AudioSynth.Join(AudioSynth.Voiced(0.12f, 470f, 1.1f, 13u), AudioSynth.Silence(0.05f), AudioSynth.Squeak(0.1f, 1f))) },
+        { "squeak", () => AudioSynth.Clip("squeak", AudioSynth.Squeak(0.24f, 1f)) },
         { "splash", AudioSynth.Splash },
         { "click", () => AudioSynth.Click() },
         { "slide", AudioSynth.Slide },
@@ -31,11 +30,11 @@ public sealed class AudioSynthTests
     }
 
     [Fact]
-    public void Pitch_changes_the_sound_and_each_scene_gets_its_own_tune()
+    public void Pitch_changes_the_sound_and_each_seed_gets_its_own_tune()
     {
-        var low = AudioSynth.Quack(QuackShape.Classic, 0.8f);
-        var high = AudioSynth.Quack(QuackShape.Classic, 1.25f);
-        Assert.False(low.Data.SequenceEqual(high.Data));
+        var low = AudioSynth.Voiced(0.26f, 344f, 1f, 11u);
+        var high = AudioSynth.Voiced(0.26f, 537f, 1f, 11u);
+        Assert.False(low.SequenceEqual(high));
         Assert.False(AudioSynth.MusicLoop(1).Data.SequenceEqual(AudioSynth.MusicLoop(2).Data));
     }
 }

@@ -97,6 +97,23 @@ public class SceneAndWorldTests
     }
 
     [Fact]
+    public void A_frame_from_a_thread_other_than_the_worlds_own_fails_loudly_and_runs_nothing()
+    {
+        using var t = new TestWorld();
+        t.Host.Step(1);
+        int frames = t.World.Time.frameCount;
+        Exception? thrown = null;
+        var other = new Thread(() => { try { t.World.Frame(1f / 60f); } catch (Exception e) { thrown = e; } });
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+        var error = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.Contains("runs on thread", error.Message);
+        Assert.Equal(frames, t.World.Time.frameCount);
+        t.Host.Step(1); // its own thread still steps it
+        Assert.Equal(frames + 1, t.World.Time.frameCount);
+    }
+
+    [Fact]
     public void Rng_ranges_respect_their_ends_and_replay_with_a_seed()
     {
         var a = new Rng(7); var b = new Rng(7);

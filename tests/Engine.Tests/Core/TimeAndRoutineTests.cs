@@ -39,6 +39,34 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void Four_hours_of_frames_read_four_hours_on_every_clock_without_drift()
+    {
+        using var t = new TestWorld();
+        var c = new SceneObject("h").AddComponent<Host>();
+        double firedAt = -1;
+        IEnumerator Late() { yield return new WaitForSeconds(4 * 3600 - 60); firedAt = t.World.Time.timeAsDouble; }
+        c.StartRoutine(Late());
+        var sky = DuckPond.Engine.Sky.SkyClock.Of(t.World); // 24 minutes a day, from noon
+        int hoursPassed = 0;
+        sky.OnHourPassed += _ => hoursPassed++;
+
+        t.Host.Step(864_000); // 240 minutes at 60 frames a second
+
+        var time = t.World.Time;
+        Assert.Equal(864_000, time.frameCount);
+        Assert.Equal(14_400.0, time.timeAsDouble, 1e-6);
+        Assert.Equal(14_400.0, time.unscaledTimeAsDouble, 1e-6);
+        Assert.Equal(14_400.0, time.fixedTimeAsDouble, 1e-6); // 720,000 steps of 1/50 s, none lost or gained
+        Assert.Equal(14_400f, time.time);
+        Assert.Equal(240.0, time.unscaledTimeAsDouble / 60, 1e-8);
+        // Ten days of the sky's clock: back at noon to the second, every hour passed once.
+        Assert.Equal((12, 0, 0), (sky.Hours, sky.Minutes, sky.Seconds));
+        Assert.Equal(240, hoursPassed);
+        // A wait placed at the start still lands on its frame after hours of frames.
+        Assert.Equal(14_340.0, firedAt, 1.0 / 60);
+    }
+
+    [Fact]
     public void Nested_routine_and_stop_by_name()
     {
         using var t = new TestWorld();
@@ -61,23 +89,32 @@ public class TimeAndRoutineTests
     public async Task Async_continuations_resume_on_the_worlds_thread()
     {
         int worldThread = -1, continuationThread = -2;
+        bool queued = false, completed = false;
         var done = new TaskCompletionSource();
         var thread = new Thread(() =>
         {
             using var t = new TestWorld();
             worldThread = Environment.CurrentManagedThreadId;
+            using var gate = new ManualResetEventSlim();
+            var offThread = Task.Run(() => gate.Wait());
             async Task Work()
             {
-                await Task.Run(() => Thread.Sleep(10));
+                await offThread;
                 continuationThread = Environment.CurrentManagedThreadId;
             }
             var task = Work();
-            t.Host.RunUntil(() => task.IsCompleted || continuationThread > 0, 5f);
-            for (int i = 0; i < 200 && !task.IsCompleted; i++) { Thread.Sleep(5); t.Host.Step(1); }
+            gate.Set();
+            // The pool thread finishes on its own and queues the continuation for the World's thread, where only
+            // a frame runs it.
+            queued = SpinWait.SpinUntil(() => t.World.MainThread.Pending > 0, TimeSpan.FromSeconds(10));
+            t.Host.Step(1);
+            completed = task.IsCompleted;
             done.SetResult();
         });
         thread.Start();
         await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(queued, "the continuation was never queued for the World's thread");
+        Assert.True(completed, "one frame did not run the queued continuation");
         Assert.Equal(worldThread, continuationThread);
     }
 }

@@ -81,6 +81,28 @@ public sealed class LocalizationSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_locales_area_files_add_to_its_tables_and_a_repeated_key_keeps_the_first_text()
+    {
+        Write("locales.json", """{ "locales": [ {"code":"en","name":"English"}, {"code":"zh-Hans","name":"简体中文"} ] }""");
+        Write("en.json", """{ "UI_Strings": { "PLAY": "Play" } }""");
+        Write("en.rooms.json", """{ "UI_Strings": { "JOIN": "Join", "PLAY": "Again" }, "Other": { "X": "x" } }""");
+        Write("en.broken.json", "{ nope");
+        Write("en.a.b.json", """{ "UI_Strings": { "DEEP": "not an area file" } }""");
+        Write("zh-Hans.rooms.json", """{ "UI_Strings": { "JOIN": "加入" } }""");
+        var loc = LocalizationSettings.Current;
+        loc.Initialize(_dir);
+        Assert.Equal("Play", loc.GetString("UI_Strings", "PLAY"));
+        Assert.Equal("Join", loc.GetString("UI_Strings", "JOIN"));
+        Assert.Equal("x", loc.GetString("Other", "X"));
+        Assert.Equal("DEEP", loc.GetString("UI_Strings", "DEEP"));
+        Assert.Contains(_world.Log.Lines, l => l.text.Contains("gives 'PLAY' again", StringComparison.Ordinal));
+        Assert.Contains(_world.Log.Lines, l => l.text.Contains("en.broken.json", StringComparison.Ordinal));
+        loc.SelectedLocale = loc.GetLocale("zh-Hans");
+        Assert.Equal("加入", loc.GetString("UI_Strings", "JOIN"));
+        Assert.Equal("Play", loc.GetString("UI_Strings", "PLAY"));
+    }
+
+    [Fact]
     public void A_missing_manifest_still_gives_the_ready_signal()
     {
         var loc = LocalizationSettings.Current;

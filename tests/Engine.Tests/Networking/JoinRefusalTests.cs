@@ -9,19 +9,19 @@ public sealed class JoinRefusalTests : IDisposable
     private readonly SessionCluster _c = new();
     public void Dispose() => _c.Dispose();
 
-    private SessionNode StartHost(int players = 8)
+    private async Task<SessionNode> StartHost(int players = 8)
     {
         var host = SessionNode.Create(_c.Add("host"));
         host.Host(_c.Directory, players: players);
         _c.Step(2);
-        Assert.True(host.StartTask!.Result.Ok);
+        Assert.True((await _c.Finish(host.StartTask, "the host's start")).Ok);
         return host;
     }
 
     [Fact]
-    public void Ninth_player_is_refused_as_full()
+    public async Task Ninth_player_is_refused_as_full()
     {
-        StartHost();
+        await StartHost();
         var clients = Enumerable.Range(1, 7).Select(i => SessionNode.Create(_c.Add($"c{i}"))).ToList();
         foreach (var cl in clients) cl.Join(_c.Directory);
         Assert.True(_c.RunUntil(() => clients.All(cl => cl.Read(r => r.IsLive))));
@@ -31,14 +31,14 @@ public sealed class JoinRefusalTests : IDisposable
         ninth.Join(_c.Directory);
         Assert.True(_c.RunUntil(() => ninth.Read(_ => ninth.Calls.ConnectFailed.Count) > 0));
         Assert.Equal(new[] { ConnectFailReason.ServerFull }, ninth.Read(_ => ninth.Calls.ConnectFailed.ToArray()));
-        Assert.Equal(ShutdownReason.ServerFull, ninth.StartTask!.Result.ShutdownReason);
+        Assert.Equal(ShutdownReason.ServerFull, (await _c.Finish(ninth.StartTask, "the ninth player's join")).ShutdownReason);
         Assert.False(ninth.Read(r => r.IsRunning));
     }
 
     [Fact]
-    public void Clients_take_the_room_size_from_the_host()
+    public async Task Clients_take_the_room_size_from_the_host()
     {
-        StartHost(players: 10);
+        await StartHost(players: 10);
         var clients = Enumerable.Range(1, 9).Select(i => SessionNode.Create(_c.Add($"c{i}"))).ToList();
         foreach (var cl in clients) cl.Join(_c.Directory);
         Assert.True(_c.RunUntil(() => clients.All(cl => cl.Read(r => r.IsLive && r.ActivePlayers.Count == 10))));
@@ -56,9 +56,9 @@ public sealed class JoinRefusalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void Join_is_refused_with_a_clear_reason(string fault, ConnectFailReason reason, string text)
+    public async Task Join_is_refused_with_a_clear_reason(string fault, ConnectFailReason reason, string text)
     {
-        var host = StartHost();
+        var host = await StartHost();
         var client = SessionNode.Create(_c.Add("client"), extraTemplate: fault == "templates");
         var at = new IPEndPoint(IPAddress.Loopback, host.Read(r => r.Port));
         client.Join(null, session: fault == "session" ? "other" : "pond", address: at,
@@ -72,7 +72,7 @@ public sealed class JoinRefusalTests : IDisposable
     }
 
     [Fact]
-    public void Join_of_a_silent_address_fails_as_a_time_out()
+    public async Task Join_of_a_silent_address_fails_as_a_time_out()
     {
         using var silent = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var client = SessionNode.Create(_c.Add("client"));
@@ -80,27 +80,27 @@ public sealed class JoinRefusalTests : IDisposable
         client.Join(null, address: (IPEndPoint)silent.Client.LocalEndPoint!);
         Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.ConnectFailed.Count) > 0, 20_000));
         Assert.Equal(new[] { ConnectFailReason.Timeout }, client.Read(_ => client.Calls.ConnectFailed.ToArray()));
-        Assert.Equal(ShutdownReason.ConnectFailed, client.StartTask!.Result.ShutdownReason);
+        Assert.Equal(ShutdownReason.ConnectFailed, (await _c.Finish(client.StartTask, "the join")).ShutdownReason);
     }
 
     [Fact]
-    public void Client_start_for_a_missing_session_fails_without_creating_one()
+    public async Task Client_start_for_a_missing_session_fails_without_creating_one()
     {
-        StartHost();
+        await StartHost();
         var client = SessionNode.Create(_c.Add("client"));
         client.Join(_c.Directory, session: "nobody-here");
         _c.Step(2);
-        Assert.Equal(ShutdownReason.GameNotFound, client.StartTask!.Result.ShutdownReason);
+        Assert.Equal(ShutdownReason.GameNotFound, (await _c.Finish(client.StartTask, "the join")).ShutdownReason);
         Assert.False(client.Read(r => r.IsRunning));
     }
 
     [Fact]
-    public void Shutdown_releases_the_port_and_destroys_the_objects()
+    public async Task Shutdown_releases_the_port_and_destroys_the_objects()
     {
-        var host = StartHost();
+        var host = await StartHost();
         int port = host.Read(r => r.Port);
         uint id = host.Spawn();
-        host.Thread.Run(() => host.Runner.Shutdown(destroyGameObject: true));
+        host.Thread.Run(() => { host.Runner.Shutdown(destroyGameObject: true); });
         using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, port))) { } // throws if still bound
         _c.Step();
         Assert.False(host.Has(id));

@@ -14,6 +14,12 @@ public sealed class SessionCluster : IDisposable
     public List<WorldThread> Peers { get; } = new();
     public InMemorySessionDirectory Directory { get; } = new();
 
+    /// <summary>
+    /// Whether the peers talk over loopback sockets, so each frame leaves packets a moment to land; false for a
+    /// cluster whose peers open no socket (single mode), which then steps on the virtual clock alone.
+    /// </summary>
+    public bool OverSockets { get; init; } = true;
+
     public WorldThread Add(string name)
     {
         var p = new WorldThread(name, _dir);
@@ -21,14 +27,14 @@ public sealed class SessionCluster : IDisposable
         return p;
     }
 
-    /// <summary>One frame on every World at once; then a moment for loopback packets to land.</summary>
+    /// <summary>One frame on every World at once; then, over sockets, a moment for loopback packets to land.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             var waits = Peers.Select(p => p.StepAsync()).ToArray();
             foreach (var w in waits) { w.Wait(TimeSpan.FromSeconds(30)); w.Dispose(); }
-            Thread.Sleep(1);
+            if (OverSockets) Thread.Sleep(1);
         }
     }
 
@@ -42,6 +48,17 @@ public sealed class SessionCluster : IDisposable
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="task"/> (a runner's, which only frames finish) has finished and gives its result;
+    /// fails, naming <paramref name="what"/>, when it has not finished within <paramref name="maxFrames"/>.
+    /// </summary>
+    public async Task<T> Finish<T>(Task<T>? task, string what, int maxFrames = 500)
+    {
+        Assert.True(task != null, $"{what} was never started");
+        Assert.True(RunUntil(() => task.IsCompleted, maxFrames), $"{what} did not finish within {maxFrames} frames");
+        return await task.WaitAsync(TimeSpan.FromSeconds(5));
     }
 
     public void Dispose()

@@ -7,11 +7,13 @@ public sealed class SessionDirectoryTests : IDisposable
 {
     private readonly SessionCluster _c = new();
     private readonly LobbyService _lobby;
-    private TimeSpan _now = TimeSpan.Zero;
+    // Real time, so that the lobby's rate buckets refill; a test moves it on to expire entries.
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan _skipped = TimeSpan.Zero;
 
     public SessionDirectoryTests()
     {
-        _lobby = new LobbyService(() => _now) { Log = _ => { } };
+        _lobby = new LobbyService(() => _clock.Elapsed + _skipped) { Log = _ => { } };
         _lobby.Start(0, IPAddress.Loopback);
     }
 
@@ -24,7 +26,7 @@ public sealed class SessionDirectoryTests : IDisposable
     private LobbySessionDirectory NewLobbyDirectory() => new(new IPEndPoint(IPAddress.Loopback, _lobby.Port));
 
     [Fact]
-    public void Lobby_lists_a_public_session_hides_a_private_one_and_still_resolves_it_by_name()
+    public async Task Lobby_lists_a_public_session_hides_a_private_one_and_still_resolves_it_by_name()
     {
         var pub = SessionNode.Create(_c.Add("public-host"));
         var priv = SessionNode.Create(_c.Add("private-host"));
@@ -39,7 +41,7 @@ public sealed class SessionDirectoryTests : IDisposable
         // "-LOBBY-" delivers the list of public sessions.
         client.Join(d3, session: SessionRunner.LobbySessionName);
         Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.Lists.Count) > 0));
-        Assert.True(client.StartTask!.Result.Ok);
+        Assert.True((await _c.Finish(client.StartTask, "the lobby listing")).Ok);
         var listed = client.Read(_ => client.Calls.Lists[^1].ToArray());
         var only = Assert.Single(listed);
         Assert.Equal(("pond", 1, 8, "1.0"), (only.Name, only.PlayerCount, only.MaxPlayers, only.Properties["Version"].TextValue));
@@ -47,12 +49,66 @@ public sealed class SessionDirectoryTests : IDisposable
 
         // The private room is joined by its exact name only.
         client.Join(d3, session: "Secret");
-        _c.RunUntil(() => client.StartTask!.IsCompleted, 200);
-        Assert.Equal(ShutdownReason.GameNotFound, client.StartTask!.Result.ShutdownReason);
+        Assert.Equal(ShutdownReason.GameNotFound, (await _c.Finish(client.StartTask, "the join of a wrongly spelt room", 200)).ShutdownReason);
         client.Join(d3, session: "secret");
         Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
         Assert.Equal("secret", client.Read(r => r.SessionName));
         Assert.True(_c.RunUntil(() => _lobby.Sessions.Single(s => s.Name == "secret").PlayerCount == 2));
+    }
+
+    [Fact]
+    public void A_room_name_at_the_limit_is_listed_whole_and_joined_and_a_longer_one_is_refused_at_hosting()
+    {
+        string longest = string.Concat(Enumerable.Repeat("Teich", 13)).Substring(0, NetworkProtocol.MaxSessionNameChars - 1) + "ü";
+        var host = SessionNode.Create(_c.Add("host"));
+        var tooLong = SessionNode.Create(_c.Add("too-long"));
+        var client = SessionNode.Create(_c.Add("client"));
+        using var d1 = NewLobbyDirectory();
+        using var d2 = NewLobbyDirectory();
+        using var d3 = NewLobbyDirectory();
+
+        tooLong.Host(d2, session: longest + "x");
+        _c.Step(2);
+        var refused = tooLong.StartTask!.Result;
+        Assert.False(refused.Ok);
+        Assert.Contains($"at most {NetworkProtocol.MaxSessionNameChars}", refused.ErrorMessage);
+        Assert.True(tooLong.Thread.Run(() => tooLong.Thread.World.Log.Contains("session name is 65 characters long")));
+
+        host.Host(d1, session: longest);
+        Assert.True(_c.RunUntil(() => _lobby.Sessions.Count == 1));
+        Assert.Equal(longest, _lobby.Sessions.Single().Name);
+        client.Join(d3, session: longest);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+    }
+
+    [Fact]
+    public void An_ipv6_lobby_lists_and_resolves_and_a_client_joins_over_ipv6_or_is_told_why_not()
+    {
+        using var lobby6 = new LobbyService { Log = _ => { } };
+        lobby6.Start(0, IPAddress.IPv6Loopback);
+        var at = new IPEndPoint(IPAddress.IPv6Loopback, lobby6.Port);
+        var host = SessionNode.Create(_c.Add("host"));
+        var client = SessionNode.Create(_c.Add("client"));
+        var v4client = SessionNode.Create(_c.Add("v4-client"));
+        using var d1 = new LobbySessionDirectory(at);
+        using var d2 = new LobbySessionDirectory(at);
+        using var d3 = new LobbySessionDirectory(at);
+        host.Host(d1, session: "pond", bind: IPAddress.IPv6Loopback);
+        Assert.True(_c.RunUntil(() => lobby6.Sessions.Count == 1));
+        Assert.Equal(IPAddress.IPv6Loopback.ToString(), lobby6.Sessions.Single().Address);
+
+        client.Join(d2, session: SessionRunner.LobbySessionName);
+        Assert.True(_c.RunUntil(() => client.Read(_ => client.Calls.Lists.Count) > 0));
+        Assert.Equal("pond", Assert.Single(client.Read(_ => client.Calls.Lists[^1].ToArray())).Name);
+        client.Join(d2, session: "pond", bind: IPAddress.IPv6Any);
+        Assert.True(_c.RunUntil(() => client.Read(r => r.IsLive)));
+
+        // A client held to an IPv4 address cannot reach the room: it is told so, not left waiting.
+        v4client.Join(d3, session: "pond", bind: IPAddress.Loopback);
+        Assert.True(_c.RunUntil(() => v4client.StartTask!.IsCompleted));
+        Assert.Equal(ShutdownReason.ConnectFailed, v4client.StartTask!.Result.ShutdownReason);
+        Assert.Contains("IPv6 address", v4client.Read(r => r.LastFailMessage));
+        Assert.Equal(new[] { ConnectFailReason.Timeout }, v4client.Read(_ => v4client.Calls.ConnectFailed.ToArray()));
     }
 
     [Fact]
@@ -68,7 +124,7 @@ public sealed class SessionDirectoryTests : IDisposable
         Assert.True(SpinUntil(() => _lobby.Sessions.SingleOrDefault()?.PlayerCount == 3));
         Assert.Equal(5000, _lobby.Sessions.Single().Port);
 
-        _now += TimeSpan.FromSeconds(11);
+        _skipped += TimeSpan.FromSeconds(11);
         Assert.Empty(_lobby.Sessions);
     }
 

@@ -37,21 +37,21 @@ public sealed class SessionNode
         return n;
     });
 
-    public void Host(ISessionDirectory dir, string session = "pond", int players = 8, bool visible = true, int port = 0) => Thread.Run(() =>
+    public void Host(ISessionDirectory dir, string session = "pond", int players = 8, bool visible = true, int port = 0, IPAddress? bind = null) => Thread.Run(() =>
     {
         StartTask = Runner.StartGame(new StartGameArgs
         {
             GameMode = GameMode.Host, SessionName = session, PlayerCount = players, IsVisible = visible,
-            BindAddress = IPAddress.Loopback, Port = port, Directory = dir, UserName = "host",
+            BindAddress = bind ?? IPAddress.Loopback, Port = port, Directory = dir, UserName = "host",
             SessionProperties = new Dictionary<string, SessionProperty> { ["Version"] = "1.0", ["DucksCount"] = 1 },
         });
     });
 
-    public void Join(ISessionDirectory? dir, string session = "pond", IPEndPoint? address = null, int version = NetworkProtocol.Version, string appVersion = "") => Thread.Run(() =>
+    public void Join(ISessionDirectory? dir, string session = "pond", IPEndPoint? address = null, int version = NetworkProtocol.Version, string appVersion = "", IPAddress? bind = null) => Thread.Run(() =>
     {
         StartTask = Runner.StartGame(new StartGameArgs
         {
-            GameMode = GameMode.Client, SessionName = session, BindAddress = IPAddress.Loopback, Directory = dir,
+            GameMode = GameMode.Client, SessionName = session, BindAddress = bind ?? IPAddress.Loopback, Directory = dir,
             Address = address, UserName = Thread.Name, ProtocolVersion = version, AppVersion = appVersion,
         });
     });

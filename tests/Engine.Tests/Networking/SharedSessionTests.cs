@@ -18,21 +18,21 @@ public sealed class SharedSessionTests : IDisposable
 
     public void Dispose() => _c.Dispose();
 
-    private void StartHostAndA()
+    private async Task StartHostAndA()
     {
         _host.Thread.Run(() => _host.Calls.SpawnPlayerDucks = true);
         _host.Host(_c.Directory);
         _c.Step(2);
-        Assert.True(_host.StartTask!.Result.Ok);
+        Assert.True((await _c.Finish(_host.StartTask, "the host's start")).Ok);
         Assert.True(_host.Read(r => r.IsServer && r.Port > 0));
         _a.Join(_c.Directory);
         Assert.True(_c.RunUntil(() => _a.Read(r => r.IsLive)), "client A never went live");
     }
 
     [Fact]
-    public void Spawn_properties_late_joiner_and_leaving()
+    public async Task Spawn_properties_late_joiner_and_leaving()
     {
-        StartHostAndA();
+        await StartHostAndA();
         Assert.Equal(new[] { 0, 1 }, _host.Read(_ => _host.Calls.Joined.ToArray()));
         Assert.Equal(1, _a.Read(r => r.LocalPlayer.PlayerId));
         Assert.Equal("1.0", _a.Read(r => r.SessionProperties["Version"].TextValue));
@@ -61,7 +61,7 @@ public sealed class SharedSessionTests : IDisposable
         uint aDuck = _host.Read(_ => _host.Calls.PlayerDucks[1]);
         Assert.True(_c.RunUntil(() => _b.Has(aDuck)));
         Assert.Equal(1, _b.Read(r => r.TryFindObject(aDuck, out var o) ? o.InputAuthority.PlayerId : -1));
-        _a.Thread.Run(() => _a.Runner.Shutdown(destroyGameObject: false));
+        _a.Thread.Run(() => { _a.Runner.Shutdown(destroyGameObject: false); });
         Assert.True(_c.RunUntil(() => _host.Read(_ => _host.Calls.Left.Contains(1))));
         Assert.True(_c.RunUntil(() => !_b.Has(aDuck) && _b.Read(_ => _b.Calls.Left.Contains(1))));
         Assert.True(_host.Has(duck) && _b.Has(duck));
@@ -69,9 +69,9 @@ public sealed class SharedSessionTests : IDisposable
     }
 
     [Fact]
-    public void Remote_call_runs_once_on_every_other_peer_and_never_on_the_sender()
+    public async Task Remote_call_runs_once_on_every_other_peer_and_never_on_the_sender()
     {
-        StartHostAndA();
+        await StartHostAndA();
         _b.Join(_c.Directory);
         Assert.True(_c.RunUntil(() => _b.Read(r => r.IsLive)));
         uint duck = _host.Spawn();
@@ -89,9 +89,9 @@ public sealed class SharedSessionTests : IDisposable
     }
 
     [Fact]
-    public void Streamed_body_follows_the_host_on_clients()
+    public async Task Streamed_body_follows_the_host_on_clients()
     {
-        StartHostAndA();
+        await StartHostAndA();
         uint duck = _host.Spawn(at: new Vector3(0, 0, 0));
         Assert.True(_c.RunUntil(() => _a.Has(duck)));
         for (int i = 1; i <= 50; i++)
@@ -107,9 +107,9 @@ public sealed class SharedSessionTests : IDisposable
     }
 
     [Fact]
-    public void Session_properties_merge_by_key_on_every_client()
+    public async Task Session_properties_merge_by_key_on_every_client()
     {
-        StartHostAndA();
+        await StartHostAndA();
         _host.Thread.Run(() => _host.Runner.UpdateSessionProperties(new Dictionary<string, SessionProperty> { ["DucksCount"] = 5, ["Ping"] = 120 }));
         Assert.True(_c.RunUntil(() => _a.Read(r => r.SessionProperties.TryGetValue("Ping", out var p) && p.IntValue == 120)));
         Assert.Equal((5, "1.0"), _a.Read(r => (r.SessionProperties["DucksCount"].IntValue, r.SessionProperties["Version"].TextValue)));
@@ -144,12 +144,12 @@ public sealed class SharedSessionTests : IDisposable
     }
 
     [Fact]
-    public void Host_shutdown_ends_the_session_on_its_clients()
+    public async Task Host_shutdown_ends_the_session_on_its_clients()
     {
-        StartHostAndA();
+        await StartHostAndA();
         uint duck = _host.Spawn();
         Assert.True(_c.RunUntil(() => _a.Has(duck)));
-        _host.Thread.Run(() => _host.Runner.Shutdown(false));
+        _host.Thread.Run(() => { _host.Runner.Shutdown(false); });
         Assert.True(_c.RunUntil(() => !_a.Read(r => r.IsRunning)));
         Assert.Equal(new[] { ShutdownReason.DisconnectedByServer }, _a.Read(_ => _a.Calls.Shutdowns.ToArray()));
         _c.Step();

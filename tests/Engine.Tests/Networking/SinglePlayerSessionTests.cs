@@ -5,18 +5,18 @@ namespace DuckPond.Engine.Tests.Networking;
 
 public sealed class SinglePlayerSessionTests : IDisposable
 {
-    private readonly SessionCluster _c = new();
+    private readonly SessionCluster _c = new() { OverSockets = false };
     private readonly SessionNode _n;
 
     public SinglePlayerSessionTests() => _n = SessionNode.Create(_c.Add("single"));
     public void Dispose() => _c.Dispose();
 
     [Fact]
-    public void Single_mode_runs_objects_properties_and_ticks_without_a_socket()
+    public async Task Single_mode_runs_objects_properties_and_ticks_without_a_socket()
     {
         _n.Thread.Run(() => { _n.StartTask = _n.Runner.StartGame(new StartGameArgs { GameMode = GameMode.Single, SessionName = "ALL" }); });
         _c.Step(2);
-        Assert.True(_n.StartTask!.Result.Ok);
+        Assert.True((await _c.Finish(_n.StartTask, "the single start")).Ok);
         Assert.Equal((true, true, false, 0, 0), _n.Read(r => (r.IsRunning, r.IsServer, r.IsClient, r.Port, r.LocalPlayer.PlayerId)));
         Assert.Equal(new[] { 0 }, _n.Read(_ => _n.Calls.Joined.ToArray()));
 
@@ -28,7 +28,7 @@ public sealed class SinglePlayerSessionTests : IDisposable
         Assert.Equal(new[] { 4, 5 }, _n.Duck(id, d => d.CountSeen.ToArray()));
         Assert.Empty(_n.Duck(id, d => d.Quacks)); // calls are silent alone and never run on the sender
 
-        _n.Thread.Run(() => _n.Runner.Shutdown(false));
+        _n.Thread.Run(() => { _n.Runner.Shutdown(false); });
         _c.Step();
         Assert.Equal(0, _n.Read(r => r.ObjectCount));
         Assert.Null(_n.Thread.Run(() => _n.Thread.World.FindObjectOfType<TestDuck>()));

@@ -36,4 +36,23 @@ public class WireTests
         Assert.Throws<MalformedPacketException>(() => new WireReader(BitConverter.GetBytes(float.NaN)).FiniteFloat());
         Assert.Throws<MalformedPacketException>(() => new WireReader(new byte[] { 2 }).Bool());
     }
+
+    private sealed class Chatty : NetworkedBehaviour
+    {
+        [Rpc] public void Fits(string a, string b, float[] c) { }
+        [Rpc] public void Overflows(string a, string b, string c, string d, string e, string f, string g, string h, string i, string j, string k) { }
+    }
+
+    private sealed class Brief : NetworkedBehaviour
+    {
+        [Rpc] public void Fits(string a, string b, float[] c) { }
+    }
+
+    [Fact]
+    public void A_remote_call_that_could_outgrow_a_message_is_refused_when_its_behaviour_is_first_used()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => BehaviourLayout.Of(typeof(Chatty)));
+        Assert.Contains($"a message takes at most {NetworkProtocol.MaxClientMessageBytes}", e.Message);
+        Assert.True(NetworkProtocol.RpcHeaderBytes + RpcArgs.MaxBytes(BehaviourLayout.Of(typeof(Brief)).Calls[0].Args) <= NetworkProtocol.MaxClientMessageBytes);
+    }
 }

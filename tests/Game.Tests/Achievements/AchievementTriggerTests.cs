@@ -2,7 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Achievements;
 
 public sealed class AchievementTriggerTests
 {

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Achievements;
 
 public sealed class AchievementsTests
 {

@@ -1,6 +1,6 @@
 using DuckPond.Engine.Audio;
 using DuckPond.Game;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Duck;
 

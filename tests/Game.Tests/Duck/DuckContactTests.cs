@@ -1,7 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Duck;
 

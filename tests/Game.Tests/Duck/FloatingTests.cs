@@ -1,7 +1,8 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
 using DuckPond.Game;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Duck;
 
@@ -28,6 +29,26 @@ public sealed class FloatingTests
         Assert.True(duck.rb!.velocity.Length() < 0.1f, $"still moving at {duck.rb.velocity}");
         // The start push moved it off the spawn point.
         Assert.True(new Vector2(duck.transform.position.X, duck.transform.position.Z).Length() > 0.2f);
+    }
+
+    [Fact]
+    public void A_pool_of_ducks_on_the_games_own_floating_points_settles_upright_at_the_surface_within_its_walls()
+    {
+        using var g = new TestGame();
+        List<Rigidbody> ducks = new();
+        g.World.Scenes.Register("Pool", _ => ducks = DuckPool.Build(9));
+        g.World.Scenes.LoadSceneNow("Pool");
+        g.Host.RunFor(12f);
+        float half = DuckPool.Side(9) / 2f;
+        Assert.Equal(9, ducks.Count);
+        Assert.All(ducks, d =>
+        {
+            var p = d.transform.position;
+            var up = Vector3.Transform(Vector3.UnitY, d.transform.rotation);
+            Assert.True(up.Y > 0.95f, $"tilted: up {up}");
+            Assert.InRange(p.Y, -0.3f, 0.1f);
+            Assert.True(MathF.Abs(p.X) < half && MathF.Abs(p.Z) < half, $"outside the walls at {p}");
+        });
     }
 
     [Fact]

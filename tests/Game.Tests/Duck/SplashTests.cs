@@ -1,5 +1,5 @@
 using System.Numerics;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Duck;
 

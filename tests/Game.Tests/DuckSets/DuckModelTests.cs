@@ -43,6 +43,10 @@ public class DuckModelTests
         Assert.NotSame(basic, cow);
         Assert.NotEqual(basic.Colors, cow.Colors);
 
+        // Every accessory has its row of parts, and the catalogue's worn ones give the model more than its base.
+        Assert.Equal(Enum.GetValues<DuckAccessory>().Order(), DuckAccessoryParts.Known.Order());
+        Assert.All(Enum.GetValues<DuckAccessory>().Where(a => a != DuckAccessory.None), a => Assert.NotEmpty(DuckAccessoryParts.Of(a)));
+
         var unknown = DuckModelBuilder.GetMesh("NoSuchDuck");
         Assert.Equal(basic.TriangleCount, unknown.TriangleCount);
         Assert.Equal(basic.Colors, unknown.Colors);

@@ -18,7 +18,7 @@ public sealed class ScreenSwitchTests
         t.Menus.OnChangeScreen += changes.Add;
         var ui = InputManager.I!.PlayerUI;
 
-        float t0 = t.World.Time.unscaledTime;
+        double t0 = t.World.Time.unscaledTimeAsDouble;
         t.Menus.ShowCredits();
         Assert.False(MenuManager.MenuInputOn);
 
@@ -63,7 +63,7 @@ public sealed class ScreenSwitchTests
 
         t.Menus.ShowCredits();
         t.Host.RunFor(0.03f);
-        float t0 = t.World.Time.unscaledTime;
+        double t0 = t.World.Time.unscaledTimeAsDouble;
         t.Menus.ShowSettings();
         t.Host.RunFor(0.11f);
         Assert.False(MenuManager.MenuInputOn);
@@ -80,6 +80,7 @@ public sealed class ScreenSwitchTests
         Assert.Single(changes);
 
         // A missing screen is logged and the menu stays.
+        SceneObject.DestroyImmediate(t.Menus.GetScreen(MainMenuType.MultiplayerHost)!.sceneObject);
         t.Menus.ShowMultiplayerHost();
         Assert.True(ui.isPlaying);
         Assert.Contains(t.Game.LogTexts, l => l.Contains("MultiplayerHost screen is missing"));

@@ -48,7 +48,7 @@ public sealed class SmallWidgetTests
     {
         public InputFieldScreenController? fields;
         public override void AdaptForMobile() { }
-        protected internal override void Update()
+        protected override void Update()
         {
             base.Update();
             fields?.CustomUpdate();
@@ -59,6 +59,8 @@ public sealed class SmallWidgetTests
     public void With_a_gamepad_submit_starts_typing_in_a_field_and_a_second_submit_or_cancel_ends_it()
     {
         using var t = new TitleScene();
+        // The title's own private-join screen makes way for the test's bare one.
+        SceneObject.DestroyImmediate(t.Menus.GetScreen(MainMenuType.MultiplayerJoin)!.sceneObject);
         var o = new SceneObject("FieldScreen", t.Menus.transform);
         o.SetActive(false);
         RectTransform.Of(o).Stretch();

@@ -25,7 +25,7 @@ internal sealed class TitleScene : IDisposable
     }
 
     /// <summary>Real seconds since <paramref name="t0"/>.</summary>
-    public float Since(float t0) => World.Time.unscaledTime - t0;
+    public float Since(double t0) => (float)(World.Time.unscaledTimeAsDouble - t0);
 
     /// <summary>Makes a gamepad the last used device.</summary>
     public void UseGamepad()

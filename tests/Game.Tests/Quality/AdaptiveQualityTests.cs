@@ -1,6 +1,6 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Rendering;
-using DuckPond.Game.Tests.Stage;
+using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.Quality;
 

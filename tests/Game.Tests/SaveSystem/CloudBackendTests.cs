@@ -4,7 +4,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystemTests;
+namespace DuckPond.Game.Tests.SaveSystem;
 
 public sealed class CloudBackendTests
 {
@@ -149,7 +149,7 @@ public sealed class CloudBackendTests
         var aside = Directory.GetFiles(Path.GetDirectoryName(game.CloudSave)!, "save.unreadable-*");
         Assert.Single(aside);
         Assert.Equal(stored, File.ReadAllBytes(aside[0]));
-        Assert.Contains(game.LogTexts, l => l.Contains("moved it to " + aside[0]));
+        Assert.Contains(game.LogTexts, l => l.Contains("kept " + aside[0]));
         Assert.False(DataInterface.HasKey("k"), what);
 
         DataInterface.Save();

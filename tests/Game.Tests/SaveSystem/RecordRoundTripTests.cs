@@ -1,7 +1,10 @@
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystemTests;
+namespace DuckPond.Game.Tests.SaveSystem;
+
+// The test folder namespace DuckPond.Game.Tests.SaveSystem hides the game's SaveSystem from inside it.
+using SaveSystem = DuckPond.Game.Scripts.SaveSystem.SaveSystem;
 
 public sealed class RecordRoundTripTests
 {

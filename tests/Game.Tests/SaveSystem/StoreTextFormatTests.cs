@@ -2,7 +2,10 @@ using System.Globalization;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystemTests;
+namespace DuckPond.Game.Tests.SaveSystem;
+
+// The test folder namespace DuckPond.Game.Tests.SaveSystem hides the game's SaveSystem from inside it.
+using SaveSystem = DuckPond.Game.Scripts.SaveSystem.SaveSystem;
 
 public sealed class StoreTextFormatTests
 {
@@ -65,6 +68,7 @@ public sealed class StoreTextFormatTests
     [Theory]
     [InlineData("INT\na\n1\na\n2\nFLOAT\nSTRING\n", "key \"a\" appears twice in section INT")]
     [InlineData("INT\nFLOAT\nSTRING\nlonely", "key \"lonely\" has no value line")]
+    [InlineData("INT\nFLOAT\nSTRING\ncut\n", "key \"cut\" has no value line")]
     [InlineData("INT\na\nabc\nFLOAT\nSTRING\n", "INT value \"abc\" of key \"a\" is not an integer")]
     [InlineData("INT\nFLOAT\nf\n1,5\nSTRING\n", "FLOAT value \"1,5\" of key \"f\" is not a number")]
     public void A_text_that_breaks_the_rules_names_the_fault(string text, string fault)
@@ -74,7 +78,7 @@ public sealed class StoreTextFormatTests
     }
 
     [Fact]
-    public void Lines_before_the_first_section_and_carriage_returns_read_as_nothing()
+    public void Lines_before_the_first_section_read_as_nothing_and_carriage_returns_as_line_ends()
     {
         var s = new MemoryStore();
         s.LoadDataIntoStorage("orphan\nvalue\nSTRING\nk\nv\n");
@@ -82,8 +86,8 @@ public sealed class StoreTextFormatTests
         Assert.Equal("v", s.GetString("k", ""));
 
         var crlf = new MemoryStore();
-        crlf.LoadDataIntoStorage("INT\r\nFLOAT\r\nSTRING\r\nk\r\nv\r\n");
-        Assert.Equal("INT\nFLOAT\nSTRING\n", crlf.GetDataString());
+        crlf.LoadDataIntoStorage("INT\r\nflag\r\n1\r\nFLOAT\r\nSTRING\r\nk\r\nv\r\nempty\r\n\r\n");
+        Assert.Equal("INT\nflag\n1\nFLOAT\nSTRING\nk\nv\nempty\n\n", crlf.GetDataString());
     }
 
     [Fact]

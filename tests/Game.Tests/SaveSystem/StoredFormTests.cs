@@ -2,7 +2,10 @@ using System.Text;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests.SaveSystemTests;
+namespace DuckPond.Game.Tests.SaveSystem;
+
+// The test folder namespace DuckPond.Game.Tests.SaveSystem hides the game's SaveSystem from inside it.
+using SaveSystem = DuckPond.Game.Scripts.SaveSystem.SaveSystem;
 
 public sealed class StoredFormTests
 {

@@ -83,7 +83,7 @@ public sealed class SessionOwnerTests
     [Fact]
     public void A_single_player_start_opens_no_socket_and_sends_nothing()
     {
-        using var c = new SessionCluster();
+        using var c = new SessionCluster { OverSockets = false };
         var solo = c.Add("solo");
         Boot(solo, c.Directory);
         Start(solo, GameMode.Single, "ALL");
@@ -103,6 +103,48 @@ public sealed class SessionOwnerTests
         Assert.Equal((1, 0, 0), (ev.Fail, ev.Timeout, ev.WrongVersion));
         Assert.Equal(ConnectFailReason.Timeout, ev.LastReason);
         Assert.Equal(GameScenes.Intro, client.Run(() => client.World.Scenes.activeScene?.name));
+        Assert.True(client.Run(() => client.World.Log.Contains("Cannot join 'nowhere': the lobby has no room of that name")));
+    }
+
+    /// <summary>Answers the session owner's lookup, then forgets the room: the host went away in between.</summary>
+    private sealed class VanishingRoomDirectory : ISessionDirectory
+    {
+        private int _resolves;
+        public void Publish(SessionInfo session) { }
+        public void Withdraw(string sessionName) { }
+        public void RequestList(Action<IReadOnlyList<SessionInfo>?> done) => done(Array.Empty<SessionInfo>());
+        public void Resolve(string sessionName, Action<SessionInfo?> done) => done(_resolves++ == 0
+            ? new SessionInfo { Name = sessionName, Port = 9, Properties = new Dictionary<string, SessionProperty> { ["Version"] = GameVersion.Text } }
+            : null);
+        public void Poll() { }
+    }
+
+    [Fact]
+    public void A_room_that_is_gone_when_the_client_starts_is_reported_as_a_failed_connection()
+    {
+        using var c = new SessionCluster();
+        var client = c.Add("client");
+        var ev = Boot(client, new VanishingRoomDirectory());
+        Start(client, GameMode.Client, "pond");
+        Assert.True(c.RunUntil(() => client.Run(() => client.World.Scenes.activeScene?.name == GameScenes.Intro && ev.Fail > 0), 2000));
+        Assert.Equal((1, 0, 0), (ev.Fail, ev.Timeout, ev.WrongVersion));
+        Assert.Equal(ConnectFailReason.Timeout, ev.LastReason);
+        Assert.True(client.Run(() => client.World.Log.Contains("No session named 'pond'")));
+    }
+
+    [Fact]
+    public void A_lobby_that_never_answers_is_reported_as_a_time_out_with_a_log_line()
+    {
+        using var silent = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        using var c = new SessionCluster();
+        var client = c.Add("client");
+        var lobby = client.Run(() => new LobbySessionDirectory((IPEndPoint)silent.Client.LocalEndPoint!) { TimeoutSeconds = 0.3f });
+        var ev = Boot(client, lobby);
+        Start(client, GameMode.Client, "pond");
+        Assert.True(c.RunUntil(() => client.Run(() => ev.Timeout) > 0, 5000));
+        Assert.Equal((0, 1, 0), (ev.Fail, ev.Timeout, ev.WrongVersion));
+        Assert.True(client.Run(() => client.World.Log.Contains("did not answer in time") && client.World.Log.Contains("Failed to Start: DirectoryUnreachable")));
+        client.Run(() => lobby.Dispose());
     }
 
     [Theory]
@@ -119,6 +161,7 @@ public sealed class SessionOwnerTests
         Start(client, GameMode.Client, "old");
         c.Step(20);
         Assert.Equal((0, 0, 1), (ev.Fail, ev.Timeout, ev.WrongVersion));
+        Assert.True(client.Run(() => client.World.Log.Contains(version == null ? "runs no stated version" : $"runs version '{version}'")));
     }
 
     [Fact]

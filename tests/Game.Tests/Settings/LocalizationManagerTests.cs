@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Localization;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Settings;
 
 public sealed class LocalizationManagerTests
 {

@@ -1,7 +1,7 @@
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Services;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Settings;
 
 public sealed class MobileServicesTests
 {
@@ -45,6 +45,34 @@ public sealed class MobileServicesTests
             }
             // What a later run (or a test) reads back from the data folder is the last start's schedule.
             Assert.Equal(2, new LocalNotifications(dir).Pending.Count);
+        }
+        finally { SettingsTestWorld.DeleteFolder(dir); }
+    }
+
+    [Fact]
+    public void Notification_and_achievement_files_with_null_entries_are_repaired_when_read()
+    {
+        string dir = SettingsTestWorld.NewFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, LocalNotifications.FileName),
+                "{\"LastId\": 4, \"Channels\": [null, {\"Id\": \"old\", \"Name\": \"Old\", \"Description\": \"\", \"Importance\": 3}], \"Pending\": [null, null]}");
+            File.WriteAllText(Path.Combine(dir, GameServiceAchievements.FileName),
+                "{\"CgkIduckpond_0001\": null, \"CgkIduckpond_0002\": {\"Progress\": 100, \"ReportedAt\": \"2026-03-01T10:00:00+01:00\"}}");
+
+            using (var game = Start(dir, Monday))
+            {
+                game.Host.Step();
+                Assert.Equal(2, LocalNotifications.Current.Pending.Count); // the start's reminders, on a repaired file
+                Assert.Equal(new[] { "old", "default_channel" }, LocalNotifications.Current.Channels.Select(c => c.Id));
+                GameServiceAchievements.Current.ShowAchievementsUI();
+                Assert.Contains("Game service achievements: 1 unlocked", game.World.Log.Lines.Select(l => l.text));
+                Assert.Equal(2, game.World.Log.Lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("dropped and written back repaired")));
+            }
+            Assert.DoesNotContain("null", File.ReadAllText(Path.Combine(dir, LocalNotifications.FileName)));
+            Assert.DoesNotContain("null", File.ReadAllText(Path.Combine(dir, GameServiceAchievements.FileName)));
+            Assert.Single(new GameServiceAchievements(dir).Reports);
         }
         finally { SettingsTestWorld.DeleteFolder(dir); }
     }

@@ -2,7 +2,7 @@ using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Localization;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Settings;
 
 public sealed class SettingsManagerTests
 {

@@ -44,10 +44,10 @@ public sealed class StartupSequenceTests
             Assert.True(next > at, $"\"{expected}\" missing or out of order; log:\n{string.Join("\n", lines)}");
             at = next;
         }
-        // A first run has no settings yet, which the settings reader reports on the error channel; nothing else of
-        // start-up or the store may complain.
-        Assert.Equal(new[] { "DataInterface:LoadSettings: NULL" },
-            game.World.Log.Lines.Where(l => l.level == LogLevel.Error
+        // A first run has no settings yet, which is no fault: the record writes its defaults. Nothing of start-up
+        // or the store may complain.
+        Assert.Contains("DataInterface:LoadSettings: NULL", lines);
+        Assert.Empty(game.World.Log.Lines.Where(l => l.level == LogLevel.Error
                                             && (l.text.StartsWith("Start-up", StringComparison.Ordinal) || l.text.StartsWith("DataInterface", StringComparison.Ordinal)
                                                 || l.text.StartsWith("Impossibile", StringComparison.Ordinal) || l.text.StartsWith("Exception reading", StringComparison.Ordinal)))
                 .Select(l => l.text));
@@ -61,6 +61,21 @@ public sealed class StartupSequenceTests
         Assert.True(game.World.Screen.sleepTimeoutNever);
         Assert.Equal("Guest", Bootstrap.I.User!.Name);
         Assert.True(Bootstrap.I.User.IsAuthenticated);
+    }
+
+    [Fact]
+    public void The_first_start_stores_the_settings_so_a_second_start_logs_no_error_at_all()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "duckpond-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new TestGame(dir)) first.BootToIntro();
+            using var second = new TestGame(dir);
+            second.BootToIntro();
+            Assert.DoesNotContain("DataInterface:LoadSettings: NULL", second.LogTexts);
+            Assert.Empty(second.World.Log.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+        }
+        finally { try { Directory.Delete(dir, true); } catch { } }
     }
 
     [Fact]

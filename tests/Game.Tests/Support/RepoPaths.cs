@@ -1,4 +1,4 @@
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Support;
 
 /// <summary>Paths inside the repository, found from the test binaries' folder.</summary>
 public static class RepoPaths

@@ -2,7 +2,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Hosting;
 using DuckPond.Game;
 
-namespace DuckPond.Game.Tests;
+namespace DuckPond.Game.Tests.Support;
 
 /// <summary>A World on a fresh temporary data folder, driven by the headless host's virtual clock.</summary>
 public sealed class TestGame : IDisposable

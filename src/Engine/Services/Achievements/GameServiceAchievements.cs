@@ -24,7 +24,7 @@ public sealed class GameServiceAchievements
     public GameServiceAchievements(string dataDir)
     {
         _path = Path.Combine(dataDir, FileName);
-        _reports = ServiceRecordFile.Read<Dictionary<string, Report>>(_path) ?? new Dictionary<string, Report>(StringComparer.Ordinal);
+        _reports = ServiceRecordFile.Read<Dictionary<string, Report>>(_path, DropBroken) ?? new Dictionary<string, Report>(StringComparer.Ordinal);
     }
 
     /// <summary>What the service holds: each reported id with its progress (100 = unlocked).</summary>
@@ -53,6 +53,13 @@ public sealed class GameServiceAchievements
     /// <summary>Opens the service's achievements screen: on the desktop, a log line of what it would list.</summary>
     public void ShowAchievementsUI() =>
         Log.I($"Game service achievements: {_reports.Count(r => r.Value.Progress >= 100)} unlocked");
+
+    private static int DropBroken(Dictionary<string, Report> reports)
+    {
+        var broken = reports.Where(r => r.Value == null).Select(r => r.Key).ToList();
+        foreach (var id in broken) reports.Remove(id);
+        return broken.Count;
+    }
 
     public sealed record Report(double Progress, DateTimeOffset ReportedAt);
 }

@@ -25,9 +25,7 @@ public sealed class LocalNotifications
     public LocalNotifications(string dataDir)
     {
         _path = Path.Combine(dataDir, FileName);
-        _state = ServiceRecordFile.Read<State>(_path) ?? new State();
-        _state.Channels ??= new();
-        _state.Pending ??= new();
+        _state = ServiceRecordFile.Read<State>(_path, DropBroken) ?? new State();
     }
 
     public IReadOnlyList<NotificationChannel> Channels => _state.Channels;
@@ -65,6 +63,14 @@ public sealed class LocalNotifications
     }
 
     private void Save() => ServiceRecordFile.Write(_path, _state);
+
+    private static int DropBroken(State s)
+    {
+        int dropped = (s.Channels == null ? 1 : 0) + (s.Pending == null ? 1 : 0);
+        s.Channels ??= new();
+        s.Pending ??= new();
+        return dropped + s.Channels.RemoveAll(c => c?.Id == null) + s.Pending.RemoveAll(n => n?.ChannelId == null);
+    }
 
     private sealed class State
     {

@@ -28,7 +28,25 @@ internal static class ServiceRecordFile
         }
     }
 
-    /// <summary>False, with a logged reason, when the record could not be written.</summary>
+    /// <summary>
+    /// Reads the record and takes out the entries <paramref name="dropBroken"/> finds broken (nulls a hand edit or
+    /// another program left; it returns how many it took out). A repaired record is written back at once, so the
+    /// file does not stay broken.
+    /// </summary>
+    public static T? Read<T>(string path, Func<T, int> dropBroken) where T : class
+    {
+        var value = Read<T>(path);
+        if (value == null) return null;
+        int dropped = dropBroken(value);
+        if (dropped > 0)
+        {
+            Log.W($"{path} held {dropped} empty {(dropped == 1 ? "entry" : "entries")}; dropped and written back repaired.");
+            Write(path, value);
+        }
+        return value;
+    }
+
+    /// <summary>False, with a logged reason, when the record could not be written; the old file then stays as it was.</summary>
     public static bool Write<T>(string path, T value)
     {
         string tmp = path + ".tmp";
@@ -46,6 +64,8 @@ internal static class ServiceRecordFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.E($"Cannot write {path}: {e.Message}");
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* the next write goes over it */ }
             return false;
         }
     }

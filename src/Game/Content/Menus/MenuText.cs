@@ -16,7 +16,7 @@ public sealed class MenuText : Component
     public Text? target;
     private Action<Locale?>? _changed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         target ??= GetComponent<Text>();
         _changed = _ => Refresh();
@@ -24,7 +24,7 @@ public sealed class MenuText : Component
         Refresh();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_changed != null) LocalizationSettings.Current.SelectedLocaleChanged -= _changed;
     }

@@ -15,7 +15,7 @@ public sealed class TitleDuckBob : Component
     public float driftRadius = 0.6f, driftSpeed = 0.12f;
     public float rock = 5f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = world.Time.time + phase * 7f;
         float a = t * driftSpeed + phase;

@@ -67,7 +67,7 @@ public static class DuckTemplates
         {
             // The first quack is the plain one for most ducks; hoarse voices honk.
             var shape = q == 0 ? (voice.Rasp > 0.38f ? QuackShape.Honk : QuackShape.Classic) : s_shapes[hash[q] % s_shapes.Length];
-            clips[q] = AudioSynth.Quack(shape, voice.Pitch * (1f + 0.07f * q));
+            clips[q] = QuackSynth.Quack(shape, voice.Pitch * (1f + 0.07f * q));
         }
         return clips;
     });
@@ -147,7 +147,7 @@ public static class DuckTemplates
         switch (duckID)
         {
             case "Duck22Psichedelic":
-                root.AddComponent<QuackChanger>().newQuack = AudioSynth.Quack(QuackShape.Squeak, 0.7f);
+                root.AddComponent<QuackChanger>().newQuack = QuackSynth.Quack(QuackShape.Squeak, 0.7f);
                 break;
             case "DLC4Duck2Monitor":
                 root.AddComponent<ManyFacesDuck>();

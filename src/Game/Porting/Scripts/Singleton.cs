@@ -10,18 +10,10 @@ namespace DuckPond.Game.Porting.Scripts;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static readonly WorldLocal<T?> s_instance = new();
+    private static readonly SingletonSlot<T> s_slot = new();
 
     /// <summary>The accepted instance, or null before the first one and after its object is destroyed.</summary>
-    public static T? I
-    {
-        get
-        {
-            var i = s_instance.ValueOrDefault;
-            return i == null || i.IsDestroyed ? null : i;
-        }
-        private set => s_instance.Value = value;
-    }
+    public static T? I => s_slot.Current;
 
     /// <summary>Keep the manager's object across scene loads. Default true.</summary>
     protected virtual bool _isDontDestroy => true;
@@ -29,15 +21,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     /// <summary>The manager's own set-up, run once for the accepted instance, after <see cref="I"/> is set.</summary>
     protected abstract void InitializeOnAwake();
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
-        if (I != null && !ReferenceEquals(I, this))
-        {
-            SceneObject.DestroyImmediate(sceneObject);
-            return;
-        }
-        I = (T)this;
-        if (_isDontDestroy) sceneObject.DontDestroyOnLoad();
+        if (!s_slot.Claim((T)this, _isDontDestroy)) return;
         InitializeOnAwake();
     }
 }

@@ -55,17 +55,10 @@ public sealed class AchievementManager : Component
     public static readonly string BIGEXPLOSION = "CgkIduckpondEAIQ40";
     public static readonly string PAPOMATIC = "CgkIduckpondEAIQ41";
 
-    private static readonly WorldLocal<AchievementManager?> s_instance = new();
+    private static readonly SingletonSlot<AchievementManager> s_slot = new();
 
     /// <summary>The one manager of the current World, or null.</summary>
-    public static AchievementManager? I
-    {
-        get
-        {
-            var i = s_instance.ValueOrDefault;
-            return i == null || i.IsDestroyed ? null : i;
-        }
-    }
+    public static AchievementManager? I => s_slot.Current;
 
     private Achievement_Platform? _achievementPlatform;
 
@@ -74,15 +67,9 @@ public sealed class AchievementManager : Component
 
     public bool IsInitialized => _achievementPlatform != null && _achievementPlatform.IsInitialized;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        if (I != null && !ReferenceEquals(I, this))
-        {
-            SceneObject.DestroyImmediate(sceneObject);
-            return;
-        }
-        s_instance.Value = this;
-        sceneObject.DontDestroyOnLoad();
+        if (!s_slot.Claim(this)) return;
     }
 
     /// <summary>

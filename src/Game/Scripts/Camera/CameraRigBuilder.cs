@@ -32,6 +32,11 @@ public static class CameraRigBuilder
         camera.fieldOfView = fieldOfView;
         camera.farClipPlane = FarClip;
         arm.AddComponent<AudioListener>();
+        var shutter = arm.AddComponent<AudioSource>();
+        shutter.clip = SynthBank.Current.Click;
+        shutter.playOnAwake = false;
+        shutter.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
+        arm.AddComponent<screenshot>().aux = shutter;
         // The phone build's image: smoothed edges while the quality allows, buffers that follow the frame rate.
         arm.AddComponent<PostProcessLayer>().antialiasingMode = PostProcessAntialiasing.FastApproximateAntialiasing;
         arm.AddComponent<DynamicCamera>();

@@ -94,14 +94,14 @@ public sealed class SmoothMouseLook : Component
 
     private float Now => world.Time.time;
 
-    protected internal override void Awake() => _player = InputManager.I?.PlayerGame;
+    protected override void Awake() => _player = InputManager.I?.PlayerGame;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         lastInputAt = Now;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         settings ??= Saves.instance?.settingsSave;
         generalManager ??= GeneralManager.I;
@@ -132,6 +132,23 @@ public sealed class SmoothMouseLook : Component
     }
 
     /// <summary>Sets the target field of view within the zoom limits; <paramref name="instantUpdate"/> also jumps the camera to it.</summary>
+    /// <summary>
+    /// Takes a viewpoint's limits: the turn, pitch, distance and zoom ranges of <paramref name="record"/>, entering
+    /// at its widest zoom.
+    /// </summary>
+    public void Apply(Hotspot record)
+    {
+        minimumX = record.minimumX;
+        maximumX = record.maximumX;
+        minimumY = record.minimumY;
+        maximumY = record.maximumY;
+        MinDistance = record.minDistance;
+        MaxDistance = record.maxDistance;
+        zoomMin = record.zoomMin;
+        zoomMax = record.zoomMax;
+        zoom = MathF.Max(record.zoomMin, record.zoomMax);
+    }
+
     public void SetZoom(float value, bool instantUpdate)
     {
         zoom = ClampZoom(value);
@@ -168,7 +185,7 @@ public sealed class SmoothMouseLook : Component
 
     // ---- the step ----------------------------------------------------------------------------------------
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (Fixed || camTarget == null) return;
         float dt = world.Time.deltaTime;
@@ -189,7 +206,7 @@ public sealed class SmoothMouseLook : Component
         UpdateFieldOfView(dt);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // A ride that carries the camera turns it through its parent; the rig keeps a fixed local turn on it.
         if (generalManager != null && generalManager.cameraOverride)

@@ -118,7 +118,7 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     // ---- creation and start ---------------------------------------------------------------------------------
 
     /// <summary>Creation-time set-up: the label, the five floating points, the body and the splash source.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (duckName != null) duckName.fontSize *= 1.2f;
         else
@@ -139,7 +139,7 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
         _push = GetComponent<ConstantForce>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (TimedEventsManager.CurrentEvent != TimedEventsManager.EventType.Christmas) seasonContainer = null;
         if (transform.childCount > 0) quackSource = transform.GetChild(0).sceneObject.GetComponent<AudioSource>();
@@ -353,13 +353,13 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
 
     // ---- frame ----------------------------------------------------------------------------------------------
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateInk();
         UpdateMotion();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         UnubscribeFromNameChange();
         if (_namesDisplaySource != null) _namesDisplaySource.OnDuckNameChanged -= NamesDisplaySwitched;

@@ -23,7 +23,7 @@ public sealed class SplashEffect : Component
     public int Plays { get; private set; }
     public bool IsPlaying => _age < Duration;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var ring = new SceneObject("Ring", transform);
         _ring = MeshRenderer.AddTo(ring, Primitives.Cylinder, Foam);
@@ -50,7 +50,7 @@ public sealed class SplashEffect : Component
         Apply();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_age >= Duration) return;
         _age += world.Time.deltaTime;

@@ -124,7 +124,7 @@ public abstract class InputPlatform : Component, IInputPlatform
         AreInputsActivated = on;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         SetUsingControllerVariables(GetVersion());
         ClickableObjectsUpdate();
@@ -177,7 +177,7 @@ public abstract class InputPlatform : Component, IInputPlatform
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         OnLastControllerChanged -= SetUsingControllerVariables;
         // A destroyed platform must not go on assigning devices.

@@ -34,7 +34,7 @@ public sealed class InputPlatform_Default : InputPlatform
         IsUsingTouch = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         PrevUsedController = LastUsedController;

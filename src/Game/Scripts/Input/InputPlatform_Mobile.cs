@@ -82,7 +82,7 @@ public sealed class InputPlatform_Mobile : InputPlatform
         IsUsingTouch = !IsUsingController;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (world.Devices.WasKeyPressed(Key.Escape)) _touchAxisAndButtons.isBack = true;
@@ -95,8 +95,8 @@ public sealed class InputPlatform_Mobile : InputPlatform
         if (LastUsedController != PrevUsedController) RaiseLastControllerChanged(GetVersion());
     }
 
-    protected internal override void LateUpdate() => UpdateCustomController();
-    protected internal override void FixedUpdate() => FixedUpdateCustomController();
+    protected override void LateUpdate() => UpdateCustomController();
+    protected override void FixedUpdate() => FixedUpdateCustomController();
 
     protected override void OnControllerConnected(Controller controller)
     {
@@ -237,7 +237,7 @@ public sealed class InputPlatform_Mobile : InputPlatform
         c.SetAxisValue(axis, cur);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_touch == null) return;

@@ -38,7 +38,7 @@ public sealed class MousePointerController : Component
     public bool IsEnabled { get => _isEnabled; set => _isEnabled = value; }
     public PlayerMouse? PlayerMouse => _playerMouse;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _playerMouse = GetComponent<PlayerMouse>();
         HardwareCursorVisible = false;
@@ -89,7 +89,7 @@ public sealed class MousePointerController : Component
 
     private void SetPosition(Vector2 p) => transform.position = new Vector3(p.X, p.Y, 0f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var im = InputManager.I;
         bool usingController = im?.IsUsingController == true;
@@ -113,7 +113,7 @@ public sealed class MousePointerController : Component
         if (_playerMouse != null) _playerMouse.enabled = show;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_isEnabled) _isMoving = false;
     }
@@ -124,7 +124,7 @@ public sealed class MousePointerController : Component
         _pointerImage?.SetActive(show);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_playerMouse != null) _playerMouse.ScreenPositionChanged -= MovePosition;
     }

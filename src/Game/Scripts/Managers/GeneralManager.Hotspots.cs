@@ -100,18 +100,7 @@ public sealed partial class GeneralManager
             return;
         }
 
-        if (look != null)
-        {
-            look.minimumX = record.minimumX;
-            look.maximumX = record.maximumX;
-            look.minimumY = record.minimumY;
-            look.maximumY = record.maximumY;
-            look.MinDistance = record.minDistance;
-            look.MaxDistance = record.maxDistance;
-            look.zoomMin = record.zoomMin;
-            look.zoomMax = record.zoomMax;
-            look.zoom = MathF.Max(record.zoomMin, record.zoomMax);
-        }
+        look?.Apply(record);
         if (arm != null)
         {
             var p = arm.localPosition;

@@ -25,7 +25,7 @@ public sealed partial class GeneralManager
     private bool IsPaused => pauseManager?.IsPaused ?? PauseManager?.IsPaused ?? false;
     private bool Pressed(int action) => _playerGame != null && _playerGame.isPlaying && _playerGame.GetButtonDown(action);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var mode = Mode;
         if (mode == GameMode.Client && BasicSpawner == null)

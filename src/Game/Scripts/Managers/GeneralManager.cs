@@ -116,7 +116,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         _mousePointerController = input?.MousePointerController;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ShouldCallDucksChangeCallback = true;
         settings = Saves.instance?.settingsSave;
@@ -187,7 +187,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (basicSpawner != null && !basicSpawner.IsDestroyed && basicSpawner.GeneralManager == this) basicSpawner.GeneralManager = null;
     }

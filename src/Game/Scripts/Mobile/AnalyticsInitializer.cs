@@ -9,7 +9,7 @@ namespace DuckPond.Game.Scripts.Mobile;
 /// </summary>
 public sealed class AnalyticsInitializer : Component
 {
-    protected internal override void Start() => _ = StartAnalyticsAsync();
+    protected override void Start() => _ = StartAnalyticsAsync();
 
     private static async Task StartAnalyticsAsync()
     {

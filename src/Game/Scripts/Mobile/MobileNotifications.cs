@@ -22,7 +22,7 @@ public sealed class MobileNotifications : Component
     public bool permissionRequested;
     public bool permissionGranted;
 
-    protected internal override void Start() => StartRoutine(PermissionAndSchedule());
+    protected override void Start() => StartRoutine(PermissionAndSchedule());
 
     private IEnumerator PermissionAndSchedule()
     {

@@ -34,18 +34,18 @@ public sealed class BuoyancyPoint : FloatingPoint
 
     public bool IsForcingCheck => _forceCheck;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _checkFrame = world.Time.frameCount % Math.Max(1, frames) == randomN;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!isNetworked) StepPoint();
     }

@@ -8,7 +8,7 @@ public sealed class ForceStayUpComponent : Component, IForceStayUp
     public float LerpSpeed = 3f;
     public bool ForceStayUp { get; set; }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!ForceStayUp) return;
         transform.rotation = UprightRule.Towards(transform.rotation, world.Time.deltaTime * LerpSpeed);

@@ -122,7 +122,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
                     ["ActiveSets"] = SetsManager.I!.GetActiveSetAsString(),
                     ["Ping"] = world.Rng.Range(100, 150),
                     ["PublicRoom"] = publicRoom ? 1 : 0,
-                    ["HostingUsr"] = DataInterface.GetString("MUL_USERNAME", ""),
+                    ["HostingUsr"] = MultiplayerRules.CleanUserName(MultiplayerRules.StoredUserName),
                     ["DucksCount"] = 1,
                     ["Version"] = GameVersion.Text,
                 };
@@ -168,14 +168,17 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         if (IsDestroyed || query != _roomQuery || clientStatus != ClientStatus.WaitingForRoom || sessionEnteredByClient != awaited) return;
         if (room == null)
         {
+            Log.W($"Cannot join '{awaited}': the lobby has no room of that name.");
             clientStatus = ClientStatus.NONE;
             OnConnectionFail?.Invoke(ConnectFailReason.Timeout);
             sessionEnteredByClient = "";
             Disconnect();
             return;
         }
-        if (!room.Properties.TryGetValue("Version", out var v) || v.IsInt || v.TextValue != GameVersion.Text)
+        bool hasVersion = room.Properties.TryGetValue("Version", out var v);
+        if (!hasVersion || v.IsInt || v.TextValue != GameVersion.Text)
         {
+            Log.W($"Cannot join '{awaited}': the room runs {(hasVersion ? $"version '{v}'" : "no stated version")}, this game is '{GameVersion.Text}'.");
             clientStatus = ClientStatus.NONE;
             OnRoomWrongVersion?.Invoke();
             sessionEnteredByClient = "";
@@ -192,7 +195,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         if (r != null) _ = r.Shutdown(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (clientStatus != ClientStatus.WaitingForRoom) return;
         connectionTimer += world.Time.deltaTime;

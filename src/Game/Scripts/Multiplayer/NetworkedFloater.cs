@@ -12,7 +12,7 @@ public sealed class NetworkedFloater : NetworkedBehaviour
     public int startOffset;
     public List<BuoyancyPoint> buoyancies = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int seen = 0;
         for (int i = 0; i < transform.childCount; i++)

@@ -25,7 +25,7 @@ public sealed class Player : NetworkedBehaviour
     /// <summary>The local peer's player id while the runner exists, else -1.</summary>
     public int ID => Runner != null ? Runner.LocalPlayer.PlayerId : -1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Username = UserName.Cut(DataInterface.GetString("MUL_USERNAME", ""));
         generalManager = GeneralManager.I;
@@ -35,7 +35,7 @@ public sealed class Player : NetworkedBehaviour
     public override void CopyBackingFieldsToState(bool firstTime) => CurrentWeather = _currentWeather;
     public override void CopyStateToBackingFields() => _currentWeather = CurrentWeather;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (generalManager != null) generalManager.LocalPlayer = this;
         if (Runner is { IsClient: true })

@@ -37,7 +37,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
 
     protected override void InitializeOnAwake() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (networkSceneManagerDuck != null) networkSceneManagerDuck.SceneLoadFailed -= OnStageLoadFailed;
         base.OnDestroy();

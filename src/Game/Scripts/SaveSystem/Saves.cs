@@ -49,7 +49,7 @@ public sealed class Saves : Component
     /// <summary>A flush has been asked for and not carried out yet.</summary>
     public bool FlushPending => _flush != null && !_flush.IsDone;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))
         {
@@ -63,7 +63,7 @@ public sealed class Saves : Component
         world.Quitting += OnQuitting;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_accepted) world.Quitting -= OnQuitting;
     }

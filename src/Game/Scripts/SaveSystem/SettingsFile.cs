@@ -27,11 +27,22 @@ public sealed class SettingsFile : Component
     /// <summary>Writes the record into the store; false when the write was dropped (store not ready). No flush.</summary>
     public bool Save() => SaveSystem.SaveSettings(this);
 
+    /// <summary>
+    /// Reads the stored settings; without any (a first run, or an unreadable record kept aside by the reader) the
+    /// defaults are written into the store once, so the next start finds a record. No flush: the next one, such
+    /// as the language settling at start-up, carries it.
+    /// </summary>
     public void Load()
     {
         _defaultSettingsData = new SettingsData(this);
         var data = new SettingsData();
-        Apply(SaveSystem.LoadSettings(ref data) ? data : _defaultSettingsData);
+        if (SaveSystem.LoadSettings(ref data))
+        {
+            Apply(data);
+            return;
+        }
+        Apply(_defaultSettingsData);
+        Save();
     }
 
     /// <summary>Back to the defaults kept by the last load.</summary>

@@ -17,7 +17,7 @@ public sealed class AssignMixer : Component
     public AudioType audioType = AudioType.SFX;
     public AudioSource[] audioSources = Array.Empty<AudioSource>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         audioSources = sceneObject.GetComponents<AudioSource>().ToArray();
         var mixers = AudioMixers.instance;

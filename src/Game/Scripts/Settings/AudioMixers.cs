@@ -31,7 +31,7 @@ public sealed class AudioMixers : Component
     public AudioMixerGroup? sfxMixer;
     public AudioMixerGroup? sfx2Mixer;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))
         {

@@ -26,7 +26,7 @@ public sealed class IntroManager : Singleton<IntroManager>
 
     public bool HasSaves => SaveSystem.CheckSaves();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Saves.instance!.gameSave.isLoading = false;
         SaveSystem.ConvertSave();
@@ -37,12 +37,12 @@ public sealed class IntroManager : Singleton<IntroManager>
             InputManager.I?.ActivateInputs();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (SetsManager.I != null) SetsManager.I.OnModifiedSets += SetPlayButton;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (SetsManager.I != null) SetsManager.I.OnModifiedSets -= SetPlayButton;
     }
@@ -108,7 +108,12 @@ public sealed class IntroManager : Singleton<IntroManager>
         spawner.StartNetworkGame(SetsManager.I!.GameMode, index, stage, sessionName, publicRoom);
     }
 
-    public void ResetSave() => Saves.instance!.gameSave.ResetSave();
+    /// <summary>Forgets the slot being reopened too, so a multiplayer save is reopened only when the player chose it.</summary>
+    public void ResetSave()
+    {
+        saveSlot = -1;
+        Saves.instance!.gameSave.ResetSave();
+    }
 
     public void GetSlots()
     {

@@ -16,12 +16,12 @@ public sealed class StageRedirect : Component
     public Vector2 duckStartPos;
     public SceneLoadHandle? handle;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (duckLoading != null) duckStartPos = duckLoading.anchoredPosition;
     }
 
-    protected internal override void Start() => StartRoutine(Redirect());
+    protected override void Start() => StartRoutine(Redirect());
 
     public void LoadStage() => StartRoutine(Redirect());
 
@@ -31,7 +31,7 @@ public sealed class StageRedirect : Component
         while (!handle.IsDone) yield return null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (handle == null || !handle.IsValid) return;
         float fill = handle.PercentComplete;

@@ -8,5 +8,5 @@ public sealed class DoorViewMobilePos : Component
 {
     public static readonly Vector3 MobilePosition = new(-84.17f, 26.61f, -117.5f);
 
-    protected internal override void Start() => transform.localPosition = MobilePosition;
+    protected override void Start() => transform.localPosition = MobilePosition;
 }

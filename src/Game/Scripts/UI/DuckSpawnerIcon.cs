@@ -10,5 +10,5 @@ public sealed class DuckSpawnerIcon : Component
 {
     public bool IsVisible { get; private set; }
 
-    protected internal override void Awake() => SceneObject.Destroy(sceneObject);
+    protected override void Awake() => SceneObject.Destroy(sceneObject);
 }

@@ -12,15 +12,15 @@ public sealed class LookAtCamera : Component
 {
     private Camera? _camera;
 
-    protected internal override void Awake() => _camera = Camera.main;
+    protected override void Awake() => _camera = Camera.main;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var s = transform.localScale;
         transform.localScale = new Vector3(-s.X, s.Y, s.Z);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_camera == null || _camera.IsDestroyed) _camera = Camera.main;
         if (_camera != null) transform.LookAt(_camera.transform.position);

@@ -29,19 +29,19 @@ public sealed class TextComposer : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (strings.Count == 0) return;
         currentStringIndex = 0;
         textToCompose = strings[0];
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (composeOnEnable) OnTextChanged();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopAllRoutines();
         _compose = null;

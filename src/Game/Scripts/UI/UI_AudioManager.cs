@@ -35,7 +35,7 @@ public sealed class UI_AudioManager : Component
     public int ErrorsPlayed { get; private set; }
     public int SlidesPlayed { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var bank = SynthBank.Current;
         _clickClip ??= bank.Click;
@@ -56,7 +56,7 @@ public sealed class UI_AudioManager : Component
         return s;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = world.Time.unscaledDeltaTime;
         if (_buttonClick_time > 0) _buttonClick_time -= dt;

@@ -23,21 +23,14 @@ public sealed class Bootstrap : Component
     /// <summary>Real seconds the platform steps may take together.</summary>
     public const float PlatformLimit = Bootstrap_Mobile.SignInLimit + Bootstrap_Mobile.DataLimit + 5f;
 
-    private static readonly WorldLocal<Bootstrap?> s_instance = new();
+    private static readonly SingletonSlot<Bootstrap> s_slot = new();
 
     /// <summary>The scene loaded at the end of start-up.</summary>
     public string _firstSceneToLoad = "Splash";
     /// <summary>The switched-off object that carries the input layer; start-up switches it on.</summary>
     public SceneObject? _inputManagerObject;
 
-    public static Bootstrap? I
-    {
-        get
-        {
-            var b = s_instance.ValueOrDefault;
-            return b == null || b.IsDestroyed ? null : b;
-        }
-    }
+    public static Bootstrap? I => s_slot.Current;
 
     public IBootstrap? BootstrapPlatform { get; private set; }
     public IUser? User => BootstrapPlatform?.User;
@@ -48,15 +41,9 @@ public sealed class Bootstrap : Component
     /// <summary>The memory the runtime may use, in MB: the machine's, or its container's limit.</summary>
     public static long TotalMemoryMb() => QualitySettings.systemMemorySize;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        if (I != null && !ReferenceEquals(I, this))
-        {
-            SceneObject.DestroyImmediate(sceneObject);
-            return;
-        }
-        s_instance.Value = this;
-        sceneObject.DontDestroyOnLoad();
+        if (!s_slot.Claim(this)) return;
 
         long memory = QualitySettings.systemMemorySize;
         var screen = world.Screen;
@@ -68,7 +55,7 @@ public sealed class Bootstrap : Component
         BootstrapPlatform = sceneObject.AddComponent<Bootstrap_Mobile>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (ReferenceEquals(I, this)) StartRoutine(StartupSequence(), nameof(StartupSequence));
     }

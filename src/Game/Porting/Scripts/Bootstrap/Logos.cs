@@ -9,7 +9,7 @@ public sealed class Logos : Component
     public const float Delay = 0.1f;
     public const string NextScene = "Intro";
 
-    protected internal override void Start() => StartRoutine(Next());
+    protected override void Start() => StartRoutine(Next());
 
     private IEnumerator Next()
     {

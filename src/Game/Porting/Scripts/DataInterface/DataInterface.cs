@@ -68,6 +68,12 @@ public static class DataInterface
 
     public static void Close() { if (IsReady) Backend.Close(); }
 
+    /// <summary>
+    /// What the load had to do with a saved game it could not take as it was (a "UI_Strings" key for the title's
+    /// notice), once; null when the load found nothing to tell.
+    /// </summary>
+    public static string? TakeLoadNotice() => Backend is DataInterface_Android cloud ? cloud.TakeNotice() : null;
+
     public static int GetInt(string key, int defaultValue) => IsReady ? Backend.GetInt(key, defaultValue) : defaultValue;
     public static float GetFloat(string key, float defaultValue) => IsReady ? Backend.GetFloat(key, defaultValue) : defaultValue;
     public static string GetString(string key, string defaultValue) => IsReady ? Backend.GetString(key, defaultValue) : defaultValue;
@@ -137,7 +143,8 @@ public static class DataInterface
     {
         if (!HasKey(SettingsKey))
         {
-            Log.E("DataInterface:LoadSettings: NULL");
+            // A first run has no settings yet; the record then writes its defaults, so this is no fault.
+            Log.I("DataInterface:LoadSettings: NULL");
             return false;
         }
         if (!TryGetRecordBytes(SettingsKey, "Settings", out var bytes, out var stored)) return false;
@@ -145,6 +152,18 @@ public static class DataInterface
             return Unreadable(SettingsKey, stored, "Exception reading Settings Data - " + error);
         data = read!;
         return true;
+    }
+
+    /// <summary>Whether a record's stored text decodes as the record its key names; for judging a copy before it is taken.</summary>
+    internal static bool CanDecodeRecord(string key, string stored, out string error)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(stored); }
+        catch (FormatException e) { error = e.Message; return false; }
+        if (bytes.Length == 0) { error = "it is empty"; return false; }
+        if (key == DucksKey) return RecordStreamReader.TryRead(bytes, out DucksData? _, out error);
+        if (key == SettingsKey) return RecordStreamReader.TryRead(bytes, out SettingsData? _, out error);
+        return RecordStreamReader.TryRead(bytes, out GameData? _, out error);
     }
 
     private static bool TryGetRecordBytes(string key, string what, out byte[] bytes, out string stored)

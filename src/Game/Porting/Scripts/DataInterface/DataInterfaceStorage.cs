@@ -8,7 +8,8 @@ namespace DuckPond.Game.Porting.Scripts.DataInterface;
 /// The in-memory store: three separate tables (integers, which also hold the bools as 1 and 0; floats; texts),
 /// turned into one line-based text and back. A key may stand in more than one table.
 /// <para>
-/// The text has the sections "INT", "FLOAT" and "STRING", each followed by key and value lines, line feed only.
+/// The text has the sections "INT", "FLOAT" and "STRING", each followed by key and value lines, line feed only
+/// (a carriage return before a line feed is read as part of the line end).
 /// A line feed inside a key or a text value would shift every later pair, so such writes are refused (logged, the
 /// old value kept); so are keys that are empty or one of the three section words.
 /// </para>
@@ -122,11 +123,31 @@ public abstract class DataInterfaceStorage : IDataInterface
     /// <summary>
     /// Adds the pairs of <paramref name="text"/> to the tables. Throws <see cref="FormatException"/> naming the line
     /// when the text breaks the reading rules (a repeated key in a section, a key without a value line, a number
-    /// that does not parse); the caller then treats the store as unreadable.
+    /// that does not parse); the caller then treats the store as unreadable. A carriage return before a line feed
+    /// is part of the line end (a store that went through another system's editor or transfer keeps its pairs).
     /// </summary>
     public void LoadDataIntoStorage(string text)
     {
+        var shape = ReadText(text);
+        if (shape.DanglingKey != null)
+            throw new FormatException($"line {shape.DanglingLine}: key \"{shape.DanglingKey}\" has no value line");
+    }
+
+    /// <summary>What a read of the text form met besides its pairs: the section lines in order, and a last key left without its value.</summary>
+    internal readonly record struct TextShape(IReadOnlyList<string> Sections, string? DanglingKey, int DanglingLine);
+
+    /// <summary>
+    /// Reads the pairs of <paramref name="text"/> into the tables as <see cref="LoadDataIntoStorage"/> does, but
+    /// reports a last key without its value line instead of throwing, so a text cut short can still give what it
+    /// holds. The empty line after the text's final line feed is the end of the text, never a value.
+    /// </summary>
+    internal TextShape ReadText(string text)
+    {
         var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            if (lines[i].EndsWith('\r')) lines[i] = lines[i][..^1];
+        int end = text.EndsWith('\n') ? lines.Length - 1 : lines.Length;
+        var sections = new List<string>(3);
         string? section = null;
         var seen = new Dictionary<string, HashSet<string>>
         {
@@ -134,16 +155,17 @@ public abstract class DataInterfaceStorage : IDataInterface
             [FloatSection] = new(StringComparer.Ordinal),
             [StringSection] = new(StringComparer.Ordinal),
         };
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < end; i++)
         {
             string line = lines[i];
             if (line == IntSection || line == FloatSection || line == StringSection)
             {
                 section = line;
+                sections.Add(line);
                 continue;
             }
             if (line.Length == 0) continue;
-            if (i + 1 >= lines.Length) throw new FormatException($"line {i + 1}: key \"{line}\" has no value line");
+            if (i + 1 >= end) return new TextShape(sections, line, i + 1);
             string value = lines[++i];
             if (section == null) continue; // pairs before the first section carry no kind: dropped
             if (!seen[section].Add(line)) throw new FormatException($"line {i}: key \"{line}\" appears twice in section {section}");
@@ -164,7 +186,23 @@ public abstract class DataInterfaceStorage : IDataInterface
                     break;
             }
         }
+        return new TextShape(sections, null, 0);
     }
+
+    /// <summary>Replaces the tables by copies of <paramref name="other"/>'s.</summary>
+    internal void CopyFrom(DataInterfaceStorage other)
+    {
+        DeleteStorage();
+        foreach (var kv in other.intSaves) intSaves[kv.Key] = kv.Value;
+        foreach (var kv in other.floatSaves) floatSaves[kv.Key] = kv.Value;
+        foreach (var kv in other.stringSaves) stringSaves[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Removes an integer entry and gives its value; for marks the store's text carries that are no data.</summary>
+    internal bool TakeInt(string key, out int value) => intSaves.Remove(key, out value);
+
+    /// <summary>Every key of the tables, once.</summary>
+    internal int PairCount => intSaves.Count + floatSaves.Count + stringSaves.Count;
 
     private static bool KeyRefused(string key)
     {

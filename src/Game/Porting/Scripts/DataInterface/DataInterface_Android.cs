@@ -11,10 +11,12 @@ namespace DuckPond.Game.Porting.Scripts.DataInterface;
 /// reads it once at start-up and then loads the three records; every flush opens the saved game anew and commits
 /// the whole text. Runs on the main thread; the service's answers arrive there too.
 /// <para>
-/// What a bad read must not cost: an unreadable saved game is moved aside with a time stamp before the store
-/// starts empty; when it could not be read nor moved (or never answered), this run commits nothing, so the saved
-/// copy stays for the next start. Commits are numbered, and one whose open is answered after a newer one's is
-/// dropped, so an older snapshot never lands last.
+/// What a bad read must not cost: a saved game that is missing beside its previous copy, cut short, or holds a
+/// record that does not decode is never taken as it is. The load takes the previous copy (".bak") when that one is
+/// whole, else what the damaged copies still hold; the copy it could not take whole is moved aside with a time
+/// stamp, and the log and a notice on the title (<see cref="TakeNotice"/>) say what happened. When a copy could not
+/// be read nor moved (or never answered), this run commits nothing, so it stays for the next start. Commits are
+/// numbered, and one whose open is answered after a newer one's is dropped, so an older snapshot never lands last.
 /// </para>
 /// </summary>
 public sealed class DataInterface_Android : DataInterfaceStorage
@@ -23,7 +25,18 @@ public sealed class DataInterface_Android : DataInterfaceStorage
     /// <summary>Real seconds the load waits for each answer of the service before going on with an empty store.</summary>
     public const float LoadTimeLimit = 10f;
 
+    /// <summary>
+    /// The first pair of the text's INT section: how many lines the whole text has, so a copy cut at a line end
+    /// is told from a whole one. It is a mark of the text, never an entry of the store.
+    /// </summary>
+    public const string LineCountKey = "storeLines";
+    /// <summary>Notices for the title (keys of the "UI_Strings" table) after a load that could not take the saved game as it was.</summary>
+    public const string NoticeRestored = "SAVE_RESTORED", NoticeDamaged = "SAVE_DAMAGED", NoticeNotSaving = "SAVE_NOT_SAVING";
+
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly string[] s_sections = { IntSection, FloatSection, StringSection };
+
+    private string? _notice;
 
     private bool _loading;
     private bool _commitsAllowed = true;
@@ -42,6 +55,25 @@ public sealed class DataInterface_Android : DataInterfaceStorage
 
     public override void Initialize() => IsInitialized = true;
 
+    /// <summary>As the base, but the text's own line-count mark is no key a caller may take.</summary>
+    public override void SetInt(string key, int value)
+    {
+        if (key == LineCountKey)
+        {
+            Log.E($"DataInterface: refused the key \"{key}\": the store's text uses it for its line count.");
+            return;
+        }
+        base.SetInt(key, value);
+    }
+
+    /// <summary>The notice the last load left for the player (a "UI_Strings" key), once; null when there is none.</summary>
+    public string? TakeNotice()
+    {
+        var n = _notice;
+        _notice = null;
+        return n;
+    }
+
     /// <summary>Starts the load and returns at once; <see cref="DataInterfaceStorage.AreDataLoaded"/> tells when it is done.</summary>
     public override void Load()
     {
@@ -58,7 +90,7 @@ public sealed class DataInterface_Android : DataInterfaceStorage
             Log.E("DataInterface: not committing: the saved game could not be read at start-up, and committing now would replace it.");
             return;
         }
-        byte[] bytes = s_utf8.GetBytes(GetDataString());
+        byte[] bytes = s_utf8.GetBytes(WithLineCount(GetDataString()));
         int seq = ++_commitSeq;
         CommitsStarted++;
         _inFlight++;
@@ -85,6 +117,13 @@ public sealed class DataInterface_Android : DataInterfaceStorage
                 else Log.E("Impossibile committare il file di salvataggio " + game.Name);
             });
         });
+    }
+
+    /// <summary>The store's text with its line count as the first pair of the INT section.</summary>
+    internal static string WithLineCount(string text)
+    {
+        int lines = text.AsSpan().Count('\n') + 2;
+        return IntSection + "\n" + LineCountKey + "\n" + lines.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + text[(IntSection.Length + 1)..];
     }
 
     /// <summary>Commits now and blocks, at most <paramref name="limit"/>, until the commit has been answered.</summary>
@@ -131,29 +170,17 @@ public sealed class DataInterface_Android : DataInterfaceStorage
         }
         else
         {
-            SavedGameStatus? readStatus = null;
-            byte[] bytes = Array.Empty<byte>();
-            service.Read(game, (s, b) => { readStatus = s; bytes = b; });
-            deadline = world.Time.unscaledTime + LoadTimeLimit;
-            while (readStatus == null && world.Time.unscaledTime < deadline) yield return null;
-
-            if (readStatus == null) NoAnswer();
-            else if (readStatus != SavedGameStatus.Success)
-            {
-                Log.E("Impossibile leggere il file " + game.Name + " - " + readStatus);
-                SetAside(service, game, "it could not be read");
-            }
+            StoreCopy? current = null;
+            yield return ReadCopy(service, game, c => current = c);
+            if (current == null) NoAnswer();
+            else if (current.Kind == CopyKind.Sound) Adopt(current);
+            else if (current.Kind == CopyKind.Missing && !service.Exists(service.Previous(game))) { /* a first run */ }
             else
             {
-                try
-                {
-                    LoadDataIntoStorage(s_utf8.GetString(bytes));
-                }
-                catch (Exception e) when (e is FormatException or DecoderFallbackException)
-                {
-                    DeleteStorage();
-                    SetAside(service, game, e.Message);
-                }
+                StoreCopy? previous = null;
+                var previousGame = service.Previous(game);
+                if (service.Exists(previousGame)) yield return ReadCopy(service, previousGame, c => previous = c);
+                Recover(service, game, current, previousGame, previous);
             }
         }
 
@@ -162,26 +189,152 @@ public sealed class DataInterface_Android : DataInterfaceStorage
         LoadRecords();
     }
 
+    private enum CopyKind { Missing, Sound, Damaged, Unreadable }
+
+    /// <summary>
+    /// One copy of the saved game as read: sound, damaged (with the pairs that could still be read) or unreadable,
+    /// and why.
+    /// </summary>
+    private sealed record StoreCopy(CopyKind Kind, string Name, string Reason, Scratch? Pairs, bool CarriageReturns = false);
+
+    /// <summary>A store's tables without a backend, to look at a copy before taking it.</summary>
+    private sealed class Scratch : DataInterfaceStorage
+    {
+        public override void Initialize() { }
+        public override void Load() { }
+        public override void Save() { }
+    }
+
+    /// <summary>Reads one copy and judges it; gives null when the service did not answer in time.</summary>
+    private IEnumerator ReadCopy(SavedGames service, SavedGame game, Action<StoreCopy?> result)
+    {
+        if (!service.Exists(game)) { result(new StoreCopy(CopyKind.Missing, game.Name, "it is missing", null)); yield break; }
+        var world = World.Current;
+        SavedGameStatus? readStatus = null;
+        byte[] bytes = Array.Empty<byte>();
+        service.Read(game, (s, b) => { readStatus = s; bytes = b; });
+        float deadline = world.Time.unscaledTime + LoadTimeLimit;
+        while (readStatus == null && world.Time.unscaledTime < deadline) yield return null;
+        if (readStatus == null) { result(null); yield break; }
+        if (readStatus != SavedGameStatus.Success)
+        {
+            Log.E("Impossibile leggere il file " + game.Name + " - " + readStatus);
+            result(new StoreCopy(CopyKind.Unreadable, game.Name, "it could not be read", null));
+            yield break;
+        }
+        result(Judge(game.Name, bytes));
+    }
+
+    /// <summary>
+    /// Whether a copy holds the whole store as the last commit wrote it. A copy cut short (a last line without its
+    /// line feed, a key without its value, a missing section, fewer lines than its line count says) or one whose
+    /// record does not decode is damaged: what it still holds is kept for when no better copy exists.
+    /// </summary>
+    private static StoreCopy Judge(string name, byte[] bytes)
+    {
+        string text;
+        try { text = s_utf8.GetString(bytes); }
+        catch (DecoderFallbackException e) { return new StoreCopy(CopyKind.Unreadable, name, e.Message, null); }
+
+        var faults = new List<string>();
+        if (text.Length == 0) faults.Add("it is empty");
+        bool crlf = text.Contains("\r\n", StringComparison.Ordinal);
+        if (crlf) text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
+        int lines = text.AsSpan().Count('\n');
+        if (text.Length > 0 && !text.EndsWith('\n'))
+        {
+            faults.Add("its last line is cut short");
+            text = text[..(text.LastIndexOf('\n') + 1)];
+        }
+
+        var pairs = new Scratch();
+        DataInterfaceStorage.TextShape shape;
+        try { shape = pairs.ReadText(text); }
+        catch (FormatException e) { return new StoreCopy(CopyKind.Unreadable, name, e.Message, null); }
+        if (shape.DanglingKey != null) faults.Add($"it ends after the key \"{shape.DanglingKey}\" without its value");
+        if (text.Length > 0 && !shape.Sections.SequenceEqual(s_sections)) faults.Add("its sections are not " + string.Join(", ", s_sections) + " in that order");
+        if (pairs.TakeInt(LineCountKey, out int written) && written != lines)
+            faults.Add($"it holds {lines} lines where {written} were written");
+
+        foreach (var key in RecordKeys())
+        {
+            string? stored = pairs.GetString(key, null!);
+            if (stored == null) continue;
+            if (!DataInterface.CanDecodeRecord(key, stored, out string error)) faults.Add($"its record {key} does not decode ({error})");
+        }
+
+        return faults.Count == 0
+            ? new StoreCopy(CopyKind.Sound, name, "", pairs, crlf)
+            : new StoreCopy(CopyKind.Damaged, name, string.Join("; ", faults), pairs, crlf);
+    }
+
+    private static IEnumerable<string> RecordKeys()
+    {
+        yield return DataInterface.SettingsKey;
+        yield return DataInterface.DucksKey;
+        for (int slot = 0; slot < DataInterface.SlotCount; slot++) yield return DataInterface.SlotKey(slot);
+    }
+
+    private void Adopt(StoreCopy copy)
+    {
+        CopyFrom(copy.Pairs!);
+        if (copy.CarriageReturns)
+            Log.W($"DataInterface: the saved game \"{copy.Name}\" has carriage returns before its line feeds (edited or copied elsewhere?); read them as line ends.");
+    }
+
+    /// <summary>
+    /// The current copy is missing, damaged or unreadable: takes the previous copy when that one is sound, else
+    /// whatever the damaged copies still hold; keeps every copy it could not take whole aside, and says what
+    /// happened in the log and, on the title, in a notice.
+    /// </summary>
+    private void Recover(SavedGames service, SavedGame game, StoreCopy current, SavedGame previousGame, StoreCopy? previous)
+    {
+        bool restored = previous?.Kind == CopyKind.Sound;
+        StoreCopy? taken = restored ? previous
+            : current.Kind == CopyKind.Damaged ? current
+            : previous?.Kind == CopyKind.Damaged ? previous
+            : null;
+        if (taken != null) Adopt(taken);
+        else DeleteStorage();
+
+        string what = $"the saved game \"{SaveName}\" {(current.Kind == CopyKind.Missing ? "is missing" : "is damaged (" + current.Reason + ")")}";
+        if (previous != null && !restored) what += $", and so is its previous copy ({previous.Reason})";
+        string from = taken == null ? "starting with an empty store"
+            : restored ? $"loaded its previous copy \"{previous!.Name}\" instead"
+            : $"loaded what \"{taken.Name}\" still holds ({taken.Pairs!.PairCount} entries)";
+
+        var kept = new List<string>();
+        bool currentStays = false;
+        foreach (var (copy, where) in new[] { (current, game), (previous, previousGame) })
+        {
+            if (copy == null || copy.Kind is CopyKind.Sound or CopyKind.Missing) continue;
+            string? moved = service.MoveAside(where, DateTime.UtcNow);
+            if (moved != null) kept.Add(moved);
+            else if (where == game && service.Exists(game)) currentStays = true;
+        }
+        string keptText = kept.Count > 0 ? "; kept " + string.Join(" and ", kept) : "";
+        if (currentStays)
+        {
+            // A commit would replace the copy this run could not read.
+            _commitsAllowed = false;
+            Log.E($"DataInterface: {what}; {from}{keptText}; it could not be moved aside, so nothing is committed this run and it stays for the next start.");
+            _notice = NoticeNotSaving;
+            return;
+        }
+        Log.E($"DataInterface: {what}; {from}{keptText}.");
+        _notice = restored ? NoticeRestored : NoticeDamaged;
+    }
+
     private void NoAnswer()
     {
         DeleteStorage();
         KeepSavedCopy($"the saved game \"{SaveName}\" did not answer within {LoadTimeLimit:0} s");
     }
 
-    private void SetAside(SavedGames service, SavedGame game, string reason)
-    {
-        string? moved = service.MoveAside(game, DateTime.UtcNow);
-        if (moved != null)
-            Log.E($"DataInterface: the saved game \"{SaveName}\" is unreadable ({reason}); moved it to {moved} and starting with an empty store.");
-        else if (File.Exists(game.Path))
-            KeepSavedCopy(reason + ", and it could not be moved aside");
-        else
-            Log.E($"DataInterface: the saved game \"{SaveName}\" is unreadable ({reason}); starting with an empty store.");
-    }
-
     private void KeepSavedCopy(string reason)
     {
         _commitsAllowed = false;
+        _notice = NoticeNotSaving;
         Log.E($"DataInterface: {reason}; starting with an empty store, and nothing is committed this run so the saved copy stays for the next start.");
     }
 

@@ -44,7 +44,7 @@ public sealed class DynamicCamera : Singleton<DynamicCamera>
         ScalableBufferManager.ResizeBuffers(scale, scale);
     }
 
-    protected internal override void Start() => StartRoutine(EnableLater());
+    protected override void Start() => StartRoutine(EnableLater());
 
     private IEnumerator EnableLater()
     {
@@ -52,7 +52,7 @@ public sealed class DynamicCamera : Singleton<DynamicCamera>
         _enableScaling = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_enableScaling) return;
         float dt = world.Time.deltaTime;

@@ -10,13 +10,13 @@ public sealed class FPSDisplay : Component
     private float deltaTime;
     private readonly List<float> frameTimestamps = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         enabled = false;
         Destroy(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Never reached: kept so the smoothing reads as it did while the counter was in use.
         deltaTime += (world.Time.unscaledDeltaTime - deltaTime) * 0.1f;

@@ -18,14 +18,14 @@ public sealed class FpsDisplay : Component
 
     public int Fps => fps;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startTime = world.Time.time;
         _render = RenderSystem.Of(world);
         _render.OverlayFill += Draw;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         flameCnt++;
         dt = world.Time.time - startTime;
@@ -35,7 +35,7 @@ public sealed class FpsDisplay : Component
         startTime = world.Time.time;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_render != null) _render.OverlayFill -= Draw;
     }

@@ -47,7 +47,7 @@ public sealed class ProgressiveQualityManager : Component
         string.Format(CultureInfo.InvariantCulture, "Quality Level: {0}\nFPS: {1:F1}\nResolution: {2}x{3}",
             currentQualityLevel, currentFPS, world.Screen.width, world.Screen.height);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Log.I("ProgressiveQualityManager: Initializing...");
         frameTimes = new Queue<float>(Math.Max(1, sampleSize));
@@ -61,7 +61,7 @@ public sealed class ProgressiveQualityManager : Component
             originalResolution.X, originalResolution.Y));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         frameTimes.Enqueue(world.Time.unscaledDeltaTime);
         while (frameTimes.Count > Math.Max(1, sampleSize)) frameTimes.Dequeue();

@@ -10,7 +10,7 @@ public sealed class Test : Component
     public Text? targetFpsDisplay;
     private float deltaTime;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (targetFpsDisplay != null) targetFpsDisplay.text = world.Screen.targetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture);
         deltaTime += (world.Time.unscaledDeltaTime - deltaTime) * 0.1f;

@@ -57,7 +57,7 @@ public abstract class BaseScreen : Component
     public CanvasGroup CanvasGroup => _canvasGroup;
 
     /// <summary>Creation-time set-up: closed, wired to its manager, sounds and input. Overrides call it first.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _audioManager = GetComponentInParent<UI_AudioManager>();
         _canvasGroup = GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
@@ -76,7 +76,7 @@ public abstract class BaseScreen : Component
     }
 
     /// <summary>Teardown. Overrides call it.</summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_controllerChanged != null && InputManager.I != null) InputManager.I.OnLastControllerChanged -= _controllerChanged;
         _controllerChanged = null;
@@ -158,7 +158,7 @@ public abstract class BaseScreen : Component
     // ---- the frame ----------------------------------------------------------------------------------------
 
     /// <summary>Cancel and focus handling while open. Overrides call it first.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsOpen) return;
         if (_playerUI is { isPlaying: true } p && p.GetButtonDown(InputConsts.Actions.UICancel))

@@ -10,7 +10,7 @@ public sealed class ButtonClickMobile : Component
 
     public Button? Button => GetComponent<Button>();
 
-    protected internal override void Awake() => _ui_audioManager = GetComponentInParent<UI_AudioManager>();
+    protected override void Awake() => _ui_audioManager = GetComponentInParent<UI_AudioManager>();
 
     public void OnSubmit(UiEventData? eventData) => _ui_audioManager?.PlayButtonClick();
 }

@@ -34,7 +34,7 @@ public sealed class CloseButton : Component, IPointerEnterHandler, IPointerExitH
     public State CurrentState => _currentState;
     public bool IsPointed => _isPointed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _baseScreen = GetComponentInParent<BaseScreen>();
         _canvasGroup ??= GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
@@ -44,7 +44,7 @@ public sealed class CloseButton : Component, IPointerEnterHandler, IPointerExitH
         if (_image != null) _startRotation = _image.transform.localRotation;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_baseScreen == null || !_baseScreen.IsOpen) return;
         SetVisibility();

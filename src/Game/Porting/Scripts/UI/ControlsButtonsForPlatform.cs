@@ -11,7 +11,7 @@ public sealed class ControlsButtonsForPlatform : Component
     public bool _hasAsianVariant;
     public Sprite? _asianVariant;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_buttonImage == null) return;
         if (InputManager.I?.IsUsingController == true && _xbox != null) _buttonImage.sprite = _xbox;

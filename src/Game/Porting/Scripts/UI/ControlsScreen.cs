@@ -35,7 +35,7 @@ public sealed class ControlsScreen : BaseScreen
 
     public ControlsScreen() { _mobileBaseScale = MobileBaseScale; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _playerUI = InputManager.I?.PlayerUI;
@@ -46,7 +46,7 @@ public sealed class ControlsScreen : BaseScreen
         _inputSystem.ControllerDisconnected += _controllerEvent;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_inputSystem != null && _controllerEvent != null)
@@ -66,7 +66,7 @@ public sealed class ControlsScreen : BaseScreen
         SetMap(InputManager.I?.LastControllerVersion ?? ControllerVersion.Mobile);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen || _mapSwitcher == null || _playerUI is not { isPlaying: true } p) return;

@@ -24,7 +24,7 @@ public sealed class InputFieldAppearance : Component,
     public bool IsSelected { get; private set; }
     public bool IsEnteringText { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _image = GetComponent<Image>();
         _baseScreen = GetComponentInParent<BaseScreen>();

@@ -21,7 +21,7 @@ public sealed class InputFieldScreenController : Component
     public InputField? CurrentSelectedInputField { get; private set; }
     public bool IsEditingAnInputField => CurrentEditingInputField != null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _screen = GetComponent<BaseScreen>();
         _playerUI = InputManager.I?.PlayerUI;
@@ -33,7 +33,7 @@ public sealed class InputFieldScreenController : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_screen != null && _hidden != null) _screen.OnHideCompleted -= _hidden;
     }

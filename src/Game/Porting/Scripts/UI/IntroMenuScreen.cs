@@ -31,7 +31,7 @@ public sealed class IntroMenuScreen : BaseScreen
 
     private MainMenuManager? Manager => _menuManager as MainMenuManager ?? MenuManager.I as MainMenuManager;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (_otherGamesButtonText != null) _otherGamesNotSelectedColor = _otherGamesButtonText.color;
@@ -52,7 +52,7 @@ public sealed class IntroMenuScreen : BaseScreen
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_onModifiedSets != null && SetsManager.I != null) SetsManager.I.OnModifiedSets -= _onModifiedSets;

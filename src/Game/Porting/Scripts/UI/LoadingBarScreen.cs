@@ -27,7 +27,7 @@ public sealed class LoadingBarScreen : BaseScreen
     public bool IsLoading => _isLoading;
     public float Fill => _loadingBar?.fillAmount ?? 0f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _stages = StageManager.I;
@@ -39,7 +39,7 @@ public sealed class LoadingBarScreen : BaseScreen
         if (_duckLoading != null) _duckStartPos = new Vector3(_duckLoading.rectTransform.anchoredPosition, 0);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_stages == null) return;
@@ -64,7 +64,7 @@ public sealed class LoadingBarScreen : BaseScreen
     }
 
     /// <summary>Follows the load (without the base's cancel and focus handling).</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_isLoading || _loadingBar == null) return;
         float dt = world.Time.unscaledDeltaTime;

@@ -24,7 +24,7 @@ public sealed class LoadingScreenLoadingBarScreen : Component
     /// <summary>Whether the bar is shown or fading in.</summary>
     public bool Showing { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (container != null) container.transform.localScale = new Vector3(ContainerScale, ContainerScale, 1f);
     }
@@ -59,7 +59,7 @@ public sealed class LoadingScreenLoadingBarScreen : Component
     /// <summary>Fades the bar out over 0.1 s.</summary>
     public void EndLoading() => HideContainer(0.1f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var slm = SceneLoadingManager.I;
         if (slm == null) return;

@@ -7,6 +7,8 @@ using DuckPond.Engine.UI;
 
 namespace DuckPond.Game.Porting.Scripts.UI;
 
+using DataInterface = DuckPond.Game.Porting.Scripts.DataInterface.DataInterface;
+
 /// <summary>
 /// The screen manager of the title scene "Intro": fades the scene in, shows the title menu, decides when the
 /// rate popup shows, shows the logo only on the title menu, and offers the show operations the screens' buttons
@@ -36,13 +38,13 @@ public sealed class MainMenuManager : MenuManager
         if (versionTxt != null) { versionTxt.literal = true; versionTxt.text = GameVersion.Text; }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         ClearChangeScreenSubscribers();
     }
 
-    protected internal override void Start() => StartRoutine(FadeInRoutine());
+    protected override void Start() => StartRoutine(FadeInRoutine());
 
     private IEnumerator FadeInRoutine()
     {
@@ -60,13 +62,13 @@ public sealed class MainMenuManager : MenuManager
     {
         ShowMenuScreen(MainMenuType.Intro);
         // A game that could not be entered says so here, once; the rate prompt waits for another visit.
-        var notice = SceneLoadingManager.I?.TakeNotice();
+        var notice = SceneLoadingManager.I?.TakeNotice() ?? DataInterface.TakeLoadNotice();
         if (notice != null && _noticePopup != null) this.RunDelayed(() => ShowNotice(notice), RatePopupDelay, true);
         else if (CanShowRatePopup()) this.RunDelayed(ShowRatePopup, RatePopupDelay, true);
         return false;
     }
 
-    /// <summary>The one-button message popup of the title (why a game did not start).</summary>
+    /// <summary>The one-button message popup of the title (why a game did not start, what the load did with a damaged saved game).</summary>
     public PopupPanel? _noticePopup;
 
     public void ShowNotice(string key)
@@ -76,12 +78,14 @@ public sealed class MainMenuManager : MenuManager
         _noticePopup.SetPanel(text, null, null);
         _noticePopup.Show(null, HideNotice, false);
         _noticePopup.GetDefaultButton()?.Select();
+        Log.I("Title notice shown: " + key);
     }
 
     public void HideNotice()
     {
         if (_noticePopup == null || !_noticePopup.IsOpen) return;
         _noticePopup.Hide(false);
+        Log.I("Title notice closed");
         CurrentMenu?.SelectDefaultButton();
     }
 

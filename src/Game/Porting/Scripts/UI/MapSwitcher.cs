@@ -26,7 +26,7 @@ public sealed class MapSwitcher : Component
     /// <summary>The selected map; None until the first selection.</summary>
     public MapSwitchButtonType SelectedButton { get; private set; }
 
-    protected internal override void Awake() => EnsureButtons();
+    protected override void Awake() => EnsureButtons();
 
     private void EnsureButtons()
     {

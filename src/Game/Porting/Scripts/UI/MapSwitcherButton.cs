@@ -28,7 +28,7 @@ public sealed class MapSwitcherButton : Component, IPointerEnterHandler, IPointe
     public bool IsSelected { get; private set; }
     public Button? Button => _button ??= GetComponent<Button>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _button ??= GetComponent<Button>();
         _controllerScreen = GetComponentInParent<ControlsScreen>();
@@ -54,7 +54,7 @@ public sealed class MapSwitcherButton : Component, IPointerEnterHandler, IPointe
         transform.localScale = Vector3.One;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_controllerScreen == null || !_controllerScreen.IsOpen || _targetImageForMobileTouch == null) return;
         bool touch = InputManager.I?.IsUsingTouch == true;

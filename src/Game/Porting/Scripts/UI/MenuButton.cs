@@ -33,7 +33,7 @@ public sealed class MenuButton : Component,
     public bool IsSelected { get; private set; }
     public Selectable? Selectable => _selectable ??= GetComponent<Selectable>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ui_audioManager = GetComponentInParent<UI_AudioManager>();
         _baseScreen = GetComponentInParent<BaseScreen>();
@@ -41,7 +41,7 @@ public sealed class MenuButton : Component,
         if (_image != null) _originalColor = _image.color;
     }
 
-    protected internal override void OnEnable() => _startScale = transform.localScale.X;
+    protected override void OnEnable() => _startScale = transform.localScale.X;
 
     public void Select()
     {

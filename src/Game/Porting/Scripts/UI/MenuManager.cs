@@ -76,7 +76,7 @@ public abstract class MenuManager : Singleton<MenuManager>
     }
 
     /// <summary>Teardown; subclasses call it first.</summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A switch cut short by the scene ending must not leave the menus of the next scene without input.
         if (_inputHeld) SetMenuInput(true);
@@ -115,6 +115,7 @@ public abstract class MenuManager : Singleton<MenuManager>
         if (next != null)
         {
             next.Show();
+            Log.I("Menu: " + type);
             try { OnChangeScreen?.Invoke(type); }
             catch (Exception e) { Log.E(e); }
         }

@@ -13,7 +13,7 @@ public sealed class OtherGameButton : Component, ISelectHandler, IDeselectHandle
     public bool IsSelected { get; private set; }
     public Button? Button => GetComponent<Button>();
 
-    protected internal override void Awake() => _audioManager = GetComponentInParent<UI_AudioManager>();
+    protected override void Awake() => _audioManager = GetComponentInParent<UI_AudioManager>();
 
     public void OnSelect(UiEventData eventData) => SetSelected();
     public void OnPointerEnter(PointerEventData eventData) => SetSelected();

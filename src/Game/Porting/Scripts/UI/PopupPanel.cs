@@ -31,7 +31,7 @@ public sealed class PopupPanel : Component
 
     public bool IsOpen { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _canvasGroup ??= GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
         _closeButton = GetComponentInChildren<CloseButton>(true);

@@ -34,7 +34,7 @@ public sealed class SetToggle : Component, ISelectHandler, IDeselectHandler, IPo
     public Selectable? Selectable => toggleSelector;
     public Toggle? GetToggle() => toggleSelector;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _setsScreen = GetComponentInParent<SetsScreen>();
         _ui_audioManager = GetComponentInParent<UI_AudioManager>();
@@ -53,7 +53,7 @@ public sealed class SetToggle : Component, ISelectHandler, IDeselectHandler, IPo
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_controllerChanged != null && InputManager.I != null) InputManager.I.OnLastControllerChanged -= _controllerChanged;
         if (_valueChanged != null && toggleSelector != null) toggleSelector.onValueChanged -= _valueChanged;

@@ -34,14 +34,14 @@ public sealed class SetsScreen : BaseScreen
 
     private Selectable? PlaySelectable => _playButton?.Selectable;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _inputManager = InputManager.I;
         SubscribeToPacks();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SubscribeToPacks();
         foreach (var t in _dlcToggles)
@@ -61,7 +61,7 @@ public sealed class SetsScreen : BaseScreen
         _dlcManager.OnSetDLCs += _setDLCs;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         base.OnDestroy();
         if (_setDLCs != null && _dlcManager != null && !_dlcManager.IsDestroyed) _dlcManager.OnSetDLCs -= _setDLCs;
@@ -84,7 +84,7 @@ public sealed class SetsScreen : BaseScreen
 
     private bool ScrollsWithController => _inputManager?.IsUsingController == true && _activeToggles.Count > ScrollThreshold;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen || _scrollBar == null || !ScrollsWithController) return;

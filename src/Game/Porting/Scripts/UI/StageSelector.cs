@@ -30,7 +30,7 @@ public sealed class StageSelector : Component
     public int CurrentStageIndex => stageIndex;
     public int StageCount => stages.Count;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _dlcManager = DLCManager.I;
         if (_dlcManager != null)
@@ -49,7 +49,7 @@ public sealed class StageSelector : Component
         ChooseStage();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_setDLCs != null && _dlcManager != null && !_dlcManager.IsDestroyed) _dlcManager.OnSetDLCs -= _setDLCs;
         _setDLCs = null;

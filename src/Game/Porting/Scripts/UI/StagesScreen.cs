@@ -28,7 +28,7 @@ public sealed class StagesScreen : BaseScreen
     private static MainMenuManager? Menus => MenuManager.I as MainMenuManager;
     private static StageSelector? Selector => StageManager.I?.StageSelector;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _playerUI = InputManager.I?.PlayerUI;
@@ -42,7 +42,7 @@ public sealed class StagesScreen : BaseScreen
         rt.anchoredPosition += new Vector2(0, MobileRaise);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!IsOpen) return;

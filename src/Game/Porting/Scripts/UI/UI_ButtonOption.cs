@@ -18,7 +18,7 @@ public sealed class UI_ButtonOption : Component
 
     public bool IsSelected { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ui_audioManager = GetComponentInParent<UI_AudioManager>();
         _baseScreen = GetComponentInParent<BaseScreen>();
