@@ -58,7 +58,14 @@ public class StageShot(ITestOutputHelper output)
                 if (shotFrame < 0) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
             }
             World.Exit();
-            WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110), new WindowShots.Expected("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
+            var expected = new List<WindowShots.Expected>
+            {
+                new("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r),
+                new("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110),
+            };
+            // Under the snow sky and the space lights the small beaks lose their warm orange.
+            if (scene is "BaseStage" or "MainScene") expected.Add(new("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
+            WindowShots.AssertShows(file, expected.ToArray());
             output.WriteLine(file);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
