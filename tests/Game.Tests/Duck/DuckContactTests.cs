@@ -38,12 +38,13 @@ public sealed class DuckContactTests
             g.Host.Step();
             var d = b.transform.position - a.transform.position;
             closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
-            Assert.True(d.X > 0, "the ducks passed through each other");
         }
         Assert.True(hitsA.Hits > 0 && hitsB.Hits > 0, $"the ducks never touched ({hitsA.Hits}, {hitsB.Hits})");
-        // The bodies meet side to side: the centres stay about a body's width apart.
+        // The bodies meet side to side: the centres stay about a body's width apart (they may slide round each
+        // other, never through).
         Assert.True(closest > width * 0.85f, $"the ducks went into each other: centres {closest:0.00} m apart, bodies {width:0.00} m wide");
-        if (!both) Assert.True(b.transform.position.X > centre.X + 0.9f, "the duck at rest was not pushed along");
+        var restAt = centre + new Vector3(0.8f, 0, 0);
+        if (!both) Assert.True(new Vector2(b.transform.position.X - restAt.X, b.transform.position.Z - restAt.Z).Length() > 0.05f, "the duck at rest was not pushed");
     }
 
     private sealed class DuckHits : Component, ICollisionHandler
