@@ -10,6 +10,8 @@ namespace DuckPond.Engine.Rendering;
 public sealed class RenderSystem : IWorldSystem
 {
     public const int DrawOrder = 100;
+    /// <summary>The outline's least width on screen, in pixels.</summary>
+    public const float OutlineMinPixels = 3f;
     /// <summary>Distance (m) at which a world label is drawn at its own font size.</summary>
     public const float LabelReferenceDistance = 15f;
 
@@ -126,7 +128,17 @@ public sealed class RenderSystem : IWorldSystem
                 if (r.farMesh != null && cam != null && Vector3.DistanceSquared(m.Translation, list.CameraPosition) > r.farDistance * r.farDistance)
                     drawn = r.farMesh;
                 list.Meshes.Add(new MeshDraw(drawn, m, r.material));
-                if (r.outlineColor.a > 0f) list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, r.outlineWidth, m), r.OutlineMaterial));
+                if (r.outlineColor.a > 0f)
+                {
+                    // Never thinner than a few pixels, so that a duck far out on the water still shows its outline.
+                    float width = r.outlineWidth;
+                    if (cam != null)
+                    {
+                        float pixel = 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, w.Screen.height);
+                        width = MathF.Max(width, Vector3.Distance(m.Translation, list.CameraPosition) * pixel * OutlineMinPixels);
+                    }
+                    list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, width, m), r.OutlineMaterial));
+                }
             }
         var labels = TextLabel.Active;
         if (labels != null && cam != null)
