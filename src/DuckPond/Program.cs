@@ -20,11 +20,14 @@ var startStage = new Option<string?>("--start-stage") { Description = "Test aid:
 var hostRoom = new Option<string?>("--host") { Description = "Test aid: host a shared game in this room.", Hidden = true };
 var joinRoom = new Option<string?>("--join") { Description = "Test aid: join the shared game of this room.", Hidden = true };
 var realtime = new Option<bool>("--realtime") { Description = "Test aid: pace headless frames at 60 per second of wall time.", Hidden = true };
+var hourOfDay = new Option<float?>("--hour") { Description = "Test aid: the stage starts at this hour of the day (0 to 24).", Hidden = true };
+var weatherIndex = new Option<int?>("--weather") { Description = "Test aid: the stage starts in this weather (0 to 5).", Hidden = true };
+var seasonEvent = new Option<string?>("--season-event") { Description = "Test aid: dress the game for this seasonal event (Birthday, Christmas, Halloween).", Hidden = true };
 var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid: keep the image quality and full render size; nothing adapts to the frame rate.", Hidden = true };
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -45,7 +48,10 @@ root.SetAction(parse =>
         parse.GetValue(realtime),
         parse.GetValue(fixedQuality),
         parse.GetValue(showFps),
-        parse.GetValue(openMultiplayer));
+        parse.GetValue(openMultiplayer),
+        parse.GetValue(hourOfDay),
+        parse.GetValue(weatherIndex),
+        parse.GetValue(seasonEvent));
     return GameHost.Run(options);
 });
 
@@ -53,7 +59,8 @@ return root.Parse(args).Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
-    bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false);
+    bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
+    float? Hour = null, int? Weather = null, string? SeasonEvent = null);
 
 internal static class DataFolders
 {
@@ -88,6 +95,7 @@ internal static class GameHost
         NetworkSetup.Install(world, o.Lobby);
         GameBoot.Start(world);
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
+        SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
 
         if (o.Headless)
         {

@@ -45,6 +45,8 @@ internal static class LitShader
         uniform mat4 matProjection;
         uniform float waveAmp;
         uniform float time;
+        // Texture scale (xy) and offset (zw): face sheets move the offset.
+        uniform vec4 uvTransform;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -67,7 +69,11 @@ internal static class LitShader
             n = normalize(vec3(-dx, 1.0, -dz));
         #endif
             fragPos = world.xyz;
+        #ifdef TEXTURED
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #else
             fragUV = vertexTexCoord;
+        #endif
             fragNormal = n;
             fragColor = vertexColor;
             gl_Position = matProjection * matView * world;

@@ -16,7 +16,7 @@ namespace DuckPond.Engine.Raylib;
 /// lighting goes to each variant once per frame. Meshes and textures are uploaded once and cached by id.
 /// The engine's world is left-handed; raylib's is right-handed, so X is mirrored on the way in.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
 
@@ -27,11 +27,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
     {
         public Shader Shader;
         public int Emission, Shininess, SunL, SunColor, Ambient, ViewPos, PointPos, PointColor, PointInvRange,
-            FogColor, FogDensity, Wave, Time;
+            FogColor, FogDensity, Wave, Time, UvTransform;
         /// <summary>The frame whose scene-wide uniforms (sun, ambient, lights, fog) it holds.</summary>
         public int Frame = -1;
         public Vector3 LastEmission = new(float.NaN);
         public float LastShininess = float.NaN, LastWave = float.NaN;
+        public Vector4 LastUv = new(float.NaN);
     }
 
     // Keyed by the features and, for point-lit variants, the number of point lights compiled in.
@@ -105,6 +106,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
             FogDensity = RL.GetShaderLocation(sh, "fogDensity"),
             Wave = RL.GetShaderLocation(sh, "waveAmp"),
             Time = RL.GetShaderLocation(sh, "time"),
+            UvTransform = RL.GetShaderLocation(sh, "uvTransform"),
         };
         _variants[(f, points)] = v;
         return v;
@@ -214,6 +216,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        DrawQuadBatches(list);
         RL.EndMode3D();
     }
 
@@ -303,6 +306,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
         if (v.Emission >= 0 && emission != v.LastEmission) { SetVec3(sh, v.Emission, emission); v.LastEmission = emission; }
         if (v.Shininess >= 0 && m.shininess != v.LastShininess) { RL.SetShaderValue(sh, v.Shininess, m.shininess, ShaderUniformDataType.Float); v.LastShininess = m.shininess; }
         if (v.Wave >= 0 && m.waveAmplitude != v.LastWave) { RL.SetShaderValue(sh, v.Wave, m.waveAmplitude, ShaderUniformDataType.Float); v.LastWave = m.waveAmplitude; }
+        SetUv(v, new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y));
         _material.Shader = sh;
         _material.Maps[0].Color = ToRl(m.color);
         _material.Maps[0].Texture = m.texture != null ? UploadTexture(m.texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -330,7 +334,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
 
     private Raylib_cs.Mesh Upload(EMesh src)
     {
-        if (_meshes.TryGetValue(src.Id, out var m)) return m;
+        if (_meshes.TryGetValue(src.Id, out var m))
+        {
+            if (src.Version != 0) RefreshDynamic(src, m);
+            return m;
+        }
         int vc = src.Vertices.Length;
         var mesh = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = src.Indices.Length / 3 };
         mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vc * 3 * sizeof(float)));
@@ -354,13 +362,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
             mesh.Indices[i + 1] = src.Indices[i + 2];
             mesh.Indices[i + 2] = src.Indices[i + 1];
         }
-        RL.UploadMesh(ref mesh, false);
+        bool dynamic = src.Version != 0 || src.DrawnTriangles >= 0;
+        RL.UploadMesh(ref mesh, dynamic);
         _meshes[src.Id] = mesh;
+        if (dynamic) _meshVersions[src.Id] = src.Version;
         return mesh;
     }
 
     private Texture2D UploadTexture(ETexture t)
     {
+        if (t.renderTarget is { } rt && TargetTexture(rt) is { } drawn) return drawn;
         if (_textures.TryGetValue(t.Id, out var e))
         {
             if (e.version != t.Version)
@@ -449,6 +460,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, ICaptureRenderer, IDispos
         _overlay?.Dispose();
         _overlay = null;
         if (_hasTarget) RL.UnloadRenderTexture(_target);
+        ReleaseAllTargets();
         _smoothing.Dispose();
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();

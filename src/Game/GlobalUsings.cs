@@ -20,6 +20,8 @@ global using DuckPond.Game.Scripts.Camera;
 global using DuckPond.Game.Scripts.DLCs;
 global using DuckPond.Game.Scripts.Duck;
 global using DuckPond.Game.Scripts.DuckSets;
+global using DuckPond.Game.Scripts.Environment;
+global using DuckPond.Game.Scripts.Events;
 global using DuckPond.Game.Scripts.Hotspots;
 global using DuckPond.Game.Scripts.Input;
 global using DuckPond.Game.Scripts.Managers;

@@ -17,4 +17,18 @@ public class StageHarnessRuns
         }
         finally { try { Directory.Delete(dir, true); } catch { } }
     }
+
+    [Fact]
+    public void The_sky_aids_start_the_garden_at_night_in_a_storm_dressed_for_christmas()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "duckpond-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output) = ProgramRuns.Run($"--headless --frames 1200 --start-stage BaseStage --hour 21.5 --weather 5 --season-event Christmas --data-dir \"{dir}\"", TimeSpan.FromSeconds(120));
+            Assert.True(exit == 0, output);
+            // Five seconds into the stage: night, the storm, all six lamps lit one after another, Christmas.
+            Assert.Matches(@"Sky: 21:\d\d night, weather 5 \(Storm\), lamps 111111, season Christmas", output);
+        }
+        finally { try { Directory.Delete(dir, true); } catch { } }
+    }
 }

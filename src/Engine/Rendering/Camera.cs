@@ -20,8 +20,12 @@ public sealed class Camera : Component
     /// <summary>When set, the background is a vertical gradient from <see cref="clearColor"/> (bottom) to this (top).</summary>
     public Color? skyTopColor { get; set; }
     public float depth { get; set; }
+    /// <summary>When set, the camera draws into this image every frame (a screen in the scene) instead of the window.</summary>
+    public RenderTarget? targetTexture { get; set; }
     /// <summary>Whether this camera's image follows <see cref="ScalableBufferManager"/>'s buffer size.</summary>
     public bool allowDynamicResolution { get; set; }
+
+    internal static List<Camera>? All => s_cameras.ValueOrDefault;
 
     public static Camera? main
     {
@@ -32,7 +36,7 @@ public sealed class Camera : Component
             Camera? first = null;
             foreach (var c in list)
             {
-                if (!c.isActiveAndEnabled) continue;
+                if (!c.isActiveAndEnabled || c.targetTexture != null) continue;
                 if (c.tag == "MainCamera") return c;
                 first ??= c;
             }
@@ -55,7 +59,10 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAtLeftHanded(transform.position, transform.position + transform.forward, transform.up);
 
     public Matrix4x4 ProjectionMatrix
-        => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+        => ProjectionFor(aspect);
+
+    internal Matrix4x4 ProjectionFor(float aspectRatio)
+        => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad, aspectRatio, nearClipPlane, farClipPlane);
 
     /// <summary>The ray from the camera through a screen point (pixels, top-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen)

@@ -27,7 +27,7 @@ public sealed class DrawBatcher
     /// <summary>Transparent draws, one per batch, farthest first.</summary>
     public List<DrawBatch> Transparent { get; } = new();
 
-    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit, bool Shell);
+    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit, Vector4 Uv, bool Shell);
 
     private struct Group
     {
@@ -110,7 +110,8 @@ public sealed class DrawBatcher
             // Instanced draws turn normals with the model matrix itself: only rotations and uniform scales qualify.
             bool shareable = Instancing && maxScale2 <= minScale2 * 1.0005f;
             int g = -1;
-            var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit, m.outlineShell);
+            var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit,
+                m.texture == null ? Vector4.Zero : new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y), m.outlineShell);
             if (shareable && _byLook.TryGetValue(look, out var found)) g = found;
             if (g < 0)
             {

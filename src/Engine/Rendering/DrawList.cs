@@ -51,14 +51,16 @@ public sealed class DrawList
     public readonly List<LightDraw> Lights = new();
     public readonly List<LabelDraw> Labels = new();
     public readonly List<OverlayCommand> Overlay = new();
+    /// <summary>Particle and line batches, drawn after transparent meshes, farthest first.</summary>
+    public readonly List<QuadBatchDraw> Batches = new();
 
     public void Clear()
     {
-        Meshes.Clear(); Lights.Clear(); Labels.Clear(); Overlay.Clear();
+        Meshes.Clear(); Lights.Clear(); Labels.Clear(); Overlay.Clear(); Batches.Clear();
         HasCamera = false; SkyTop = null; Fade = 0;
     }
 
-    public int Count => Meshes.Count + Labels.Count + Overlay.Count;
+    public int Count => Meshes.Count + Labels.Count + Overlay.Count + Batches.Count;
 }
 
 /// <summary>Draws a frame's draw list. The window has one; the headless host none.</summary>
@@ -74,11 +76,21 @@ public interface ICaptureRenderer
     byte[] Capture(DrawList list, int width, int height);
 }
 
-/// <summary>The renderer that draws nothing (headless runs and tests); a capture is the scene's background colour.</summary>
-public sealed class HeadlessRenderer : IRenderer, ICaptureRenderer
+/// <summary>
+/// The renderer that draws nothing (headless runs and tests); a capture is the scene's background colour and a
+/// render target gets its camera's background, so photo and screen code runs the same without a window.
+/// </summary>
+public sealed class HeadlessRenderer : IRenderer, ICaptureRenderer, ITargetRenderer
 {
     public int FramesRendered { get; private set; }
     public void Render(DrawList list) => FramesRendered++;
+
+    public void RenderToTarget(DrawList list, RenderTarget target, bool readBack)
+    {
+        if (readBack) target.PaintBackground(list);
+    }
+
+    public void ReleaseTarget(RenderTarget target) { }
 
     public byte[] Capture(DrawList list, int width, int height)
     {

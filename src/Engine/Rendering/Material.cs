@@ -1,3 +1,4 @@
+using System.Numerics;
 using DuckPond.Engine.Core;
 
 namespace DuckPond.Engine.Rendering;
@@ -22,6 +23,10 @@ public sealed class Material
     /// rim round the object (the highlight outline) while the object itself hides the rest of it.
     /// </summary>
     public bool outlineShell { get; set; }
+    /// <summary>Where the texture starts, in texture widths (a face sheet shows one face by moving this).</summary>
+    public Vector2 textureOffset { get; set; }
+    /// <summary>How much of the texture one unit of the mesh's uvs covers.</summary>
+    public Vector2 textureScale { get; set; } = Vector2.One;
 
     public Material() { }
     public Material(Color color) { this.color = color; }
@@ -40,6 +45,8 @@ public sealed class Texture
     public byte[] Pixels { get; }
     /// <summary>Bumped when <see cref="Pixels"/> change, so the window uploads again.</summary>
     public int Version { get; private set; }
+    /// <summary>Set for the image of a render target: the window draws the target's latest frame instead of <see cref="Pixels"/>.</summary>
+    public RenderTarget? renderTarget { get; internal set; }
 
     public Texture(int width, int height, byte[]? pixels = null)
     {

@@ -6,6 +6,8 @@ namespace DuckPond.Engine.Rendering;
 /// <summary>
 /// Triangle geometry: positions, normals, texture coordinates, optional vertex colours and indices. A mesh is
 /// immutable once built and may be shared by any number of renderers (and Worlds); the window uploads it once.
+/// The exception is a dynamic mesh (<see cref="Copy"/>, blend shapes, particle and line batches): one owner writes
+/// its arrays in place and calls <see cref="MarkChanged"/>, and the window uploads the changed vertices again.
 /// </summary>
 public sealed class Mesh
 {
@@ -23,6 +25,18 @@ public sealed class Mesh
     public Vector3 BoundsMax { get; }
 
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>Bumped by <see cref="MarkChanged"/>: the window re-sends vertices, normals, uvs and colours.</summary>
+    public int Version { get; private set; }
+    /// <summary>Triangles drawn, from the first; a batch mesh draws only the part in use.</summary>
+    public int DrawnTriangles { get; set; } = -1;
+
+    /// <summary>Tells the window this mesh's vertex arrays were written in place (only for a mesh one owner writes).</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>A copy with its own arrays, for an owner that deforms it in place.</summary>
+    public Mesh Copy(string? name = null)
+        => new(name ?? Name, (Vector3[])Vertices.Clone(), (Vector3[])Normals.Clone(), (Vector2[])UVs.Clone(), (ushort[])Indices.Clone(),
+               Colors == null ? null : (Color[])Colors.Clone());
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors = null)
     {

@@ -71,6 +71,7 @@ public sealed class RenderSystem : IWorldSystem
         var w = World.Current;
         if (_capture != null) RunCapture(w);
         if (!w.Rendering) return;
+        RenderScreens(w);
         Fill(w);
         OverlayFill?.Invoke(List);
         Renderer?.Render(List);
@@ -88,17 +89,38 @@ public sealed class RenderSystem : IWorldSystem
         return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre) * world;
     }
 
+    private readonly Dictionary<int, DrawList> _screenLists = new();
+
+    /// <summary>Cameras that draw into a render target (screens in the scene) draw first, so the main view shows their new frame.</summary>
+    private void RenderScreens(World w)
+    {
+        var cams = Camera.All;
+        if (cams == null || Renderer is not ITargetRenderer tr) return;
+        foreach (var cam in cams)
+        {
+            var rt = cam.targetTexture;
+            if (rt == null || rt.IsReleased || !cam.isActiveAndEnabled) continue;
+            if (!_screenLists.TryGetValue(rt.Id, out var list)) _screenLists[rt.Id] = list = new DrawList();
+            FillFrom(w, list, cam, rt.width, rt.height, labels: false);
+            rt.owner = tr;
+            tr.RenderToTarget(list, rt, readBack: false);
+            rt.FramesRendered++;
+        }
+    }
+
     /// <summary>Collects what the scene shows from the main camera.</summary>
     public void Fill(World w) => Fill(w, List);
 
-    private void Fill(World w, DrawList list)
+    private void Fill(World w, DrawList list) => FillFrom(w, list, Camera.main, w.Screen.width, w.Screen.height, labels: true);
+
+    /// <summary>Collects what the scene shows from <paramref name="cam"/> into an image of the given size.</summary>
+    public void FillFrom(World w, DrawList list, Camera? cam, int width, int height, bool labels)
     {
         list.Clear();
         list.Time = w.Time.time;
         list.Ambient = RenderSettings.ambientLight;
         list.FogColor = RenderSettings.fogColor;
         list.FogDensity = RenderSettings.fogDensity;
-        var cam = Camera.main;
         if (cam != null)
         {
             list.HasCamera = true;
@@ -111,7 +133,7 @@ public sealed class RenderSystem : IWorldSystem
             list.ClearColor = cam.clearColor;
             list.SkyTop = cam.skyTopColor;
             list.View = cam.ViewMatrix;
-            list.Projection = cam.ProjectionMatrix;
+            list.Projection = cam.ProjectionFor(height <= 0 ? 1f : (float)width / height);
         }
         foreach (var l in Light.Active)
         {
@@ -131,18 +153,26 @@ public sealed class RenderSystem : IWorldSystem
                 if (r.outlineColor.a > 0f)
                 {
                     // Never thinner than a few pixels, so that a duck far out on the water still shows its outline.
-                    float width = r.outlineWidth;
+                    float rim = r.outlineWidth;
                     if (cam != null)
                     {
-                        float pixel = 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, w.Screen.height);
-                        width = MathF.Max(width, Vector3.Distance(m.Translation, list.CameraPosition) * pixel * OutlineMinPixels);
+                        float pixel = 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+                        rim = MathF.Max(rim, Vector3.Distance(m.Translation, list.CameraPosition) * pixel * OutlineMinPixels);
                     }
-                    list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, width, m), r.OutlineMaterial));
+                    list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, rim, m), r.OutlineMaterial));
                 }
             }
-        var labels = TextLabel.Active;
-        if (labels != null && cam != null)
-            foreach (var lb in labels)
+        if (cam != null)
+        {
+            var eye = list.CameraPosition;
+            var up = cam.transform.up;
+            var right = cam.transform.right;
+            ParticleEmitter.FillAll(list, eye, right, up);
+            LineRenderer.FillAll(list, eye);
+        }
+        var shown = labels ? TextLabel.Active : null;
+        if (shown != null && cam != null)
+            foreach (var lb in shown)
             {
                 if (!lb.visible || !lb.enabled || string.IsNullOrEmpty(lb.text)) continue;
                 var p = cam.WorldToScreenPoint(lb.transform.position + lb.offset);

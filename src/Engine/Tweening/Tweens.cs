@@ -47,7 +47,7 @@ public static class Tweens
     public static bool IsTweening(object target)
         => World.CurrentOrNull?.GetSystem<TweenSystem>()?.IsTweening(target) ?? false;
 
-    private static T Register<T>(T t) where T : Tween
+    internal static T Register<T>(T t) where T : Tween
     {
         TweenSystem.Of(World.Current).Add(t);
         return t;

@@ -74,6 +74,22 @@ public class DrawBatcherTests
     }
 
     [Fact]
+    public void Face_sheets_showing_different_faces_are_not_drawn_as_one_instance_batch()
+    {
+        var list = ListAt(Vector3.Zero);
+        var sheet = new Texture(4, 1);
+        Material Face(float u) => new(Color.white) { texture = sheet, textureScale = new Vector2(0.25f, 1), textureOffset = new Vector2(u, 0) };
+        list.Meshes.Add(new MeshDraw(Primitives.Sphere, At(new(0, 0, 5)), Face(0)));
+        list.Meshes.Add(new MeshDraw(Primitives.Sphere, At(new(1, 0, 5)), Face(0.25f)));
+        list.Meshes.Add(new MeshDraw(Primitives.Sphere, At(new(2, 0, 5)), Face(0)));
+        var b = new DrawBatcher();
+        b.Build(list);
+        var batches = Batches(b, b.Opaque);
+        Assert.Equal(2, batches.Count);
+        Assert.Contains(batches, x => x.Order().SequenceEqual(new[] { 0, 2 }));
+    }
+
+    [Fact]
     public void A_point_light_reaches_a_draw_by_its_range_plus_the_draws_scaled_bounds()
     {
         var list = ListAt(Vector3.Zero);

@@ -37,6 +37,7 @@ internal static class InitScene
         saves.settingsSave = settings;
 
         new SceneObject("G").AddComponent<G>();
+        new SceneObject("TimedEventsManager").AddComponent<TimedEventsManager>();
         new SceneObject("SettingsManager").AddComponent<SettingsManager>();
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();

@@ -19,6 +19,7 @@ public static class SessionTemplates
     public const string BottleShipAddress = "net/BottleShip";
     public const string AlienDuckAddress = "net/AlienDuck";
     public const string CowDuckAddress = "net/CowDuck";
+    public const string FlamingoAddress = "net/Flamingo";
 
     public static void Fill(BasicSpawner spawner)
     {
@@ -28,6 +29,7 @@ public static class SessionTemplates
         spawner.bottleShip = Get(BottleShipAddress);
         spawner.alienDuck = Get(AlienDuckAddress);
         spawner.cowDuck = Get(CowDuckAddress);
+        spawner.flamingo = Get(FlamingoAddress);
         spawner.DucksRef = new[] { new DuckIdRef { DuckId = BaseDuckId, DuckRef = Get(DuckCatalogue.NetTemplateId(BaseDuckId)) } };
     }
 
@@ -41,6 +43,7 @@ public static class SessionTemplates
         BottleShip();
         Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
         Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
+        if (!Addressables.TryGetTemplate(FlamingoAddress, out _)) Addressables.RegisterTemplate(FlamingoAddress, FlamingoTemplate.Build());
     }
 
     private static void Prop(string address, string name, Mesh mesh, Color color, Vector3 scale)

@@ -113,13 +113,15 @@ public static class BaseStageScenery
         // Lane marks on the pool floor.
         for (int k = -1; k <= 1; k++)
             kit.Tiles.BoxMinMax(new(x0 + 2f, WaterHeight - PoolDepth, k * 4f - 0.15f), new(x1 - 2f, WaterHeight - PoolDepth + 0.02f, k * 4f + 0.15f), new Color(0.12f, 0.28f, 0.55f));
-        // Lamps along the long sides of the deck.
+        // Lamps along the long sides of the deck, with frosted globes; the stage's lights switch them on at dusk.
+        int lamp = 0;
         for (int k = -1; k <= 1; k++)
             foreach (float z in new[] { DeckMinZ + 0.6f, DeckMaxZ - 0.6f })
             {
                 var p = new Vector3(k * 10f + 5f, DeckTop, z);
                 kit.Plain.Cylinder(p, 0.07f, 2.2f, new Color(0.25f, 0.25f, 0.28f), 6);
-                kit.Glow.Sphere(p + new Vector3(0, 2.35f, 0), 0.22f, new Color(1f, 0.95f, 0.8f), 4, 6);
+                kit.Plain.Sphere(p + new Vector3(0, 2.35f, 0), 0.22f, new Color(0.92f, 0.92f, 0.88f), 4, 6);
+                kit.Anchor($"Lamp.{lamp++}", p + new Vector3(0, 2.35f, 0));
             }
     }
 

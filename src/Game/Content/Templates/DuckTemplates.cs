@@ -138,6 +138,7 @@ public static class DuckTemplates
         dm.DuckSounds = new[] { SynthBank.Current.Splash }.Concat(QuacksOf(duckID)).ToArray();
         dm.projector = ink;
         dm.projectorPositions = InkPlacements(a);
+        DuckKinds.Attach(duckID, root, a);
         return root;
     }
 

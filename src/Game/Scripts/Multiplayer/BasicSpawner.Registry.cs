@@ -38,6 +38,7 @@ public sealed partial class BasicSpawner
         Register(runner, bottleShip, "BottleShip");
         Register(runner, alienDuck, "AlienDuck");
         if (!Ducks.ContainsKey("Duck11Cow")) Register(runner, cowDuck, "CowDuck");
+        Register(runner, flamingo, "Flamingo");
     }
 
     /// <summary>Registers one rarity list of a set, in order.</summary>
@@ -93,6 +94,7 @@ public sealed partial class BasicSpawner
             SpawnablePrefab.BottleShip => bottleShip,
             SpawnablePrefab.AlienDuck => alienDuck,
             SpawnablePrefab.CowDuck => cowDuck,
+            SpawnablePrefab.Flamingo => flamingo,
             _ => null,
         };
         if (template == null) return null;

@@ -29,7 +29,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
     private SessionRunner? _runner;
     private Dictionary<PlayerRef, NetworkedObject> _spawnedCharacters = new();
     public List<Player> connectedPlayers = new();
-    public SceneObject? _playerPrefab, yattaBomb, bottleShip, alienDuck, cowDuck;
+    public SceneObject? _playerPrefab, yattaBomb, bottleShip, alienDuck, cowDuck, flamingo;
     public event Action<ConnectFailReason>? OnConnectionFail;
     public event Action? OnConnectionTimeout;
     public event Action? OnRoomWrongVersion;
