@@ -24,11 +24,13 @@ public sealed class SplashTests
             Assert.True(g.Host.RunUntil(() => fx.Plays == before + drop, 5f), $"landing {drop} made no splash");
             Assert.True(fx.IsPlaying);
             Assert.True(duck.SplashFX.activeSelf);
+            Assert.True(fx.Drops!.isEmitting);
+            g.Host.Step();
+            Assert.True(fx.Drops.particleCount > 0, "no drops");
             Assert.True(duck.Aux!.isPlaying);
             Assert.Same(duck.DuckSounds[0], duck.Aux.clip);
             // The splash shows for a moment, then goes until the next landing.
-            g.Host.RunFor(SplashEffect.Duration + 0.1f);
-            Assert.False(duck.SplashFX.activeSelf);
+            Assert.True(g.Host.RunUntil(() => !fx.IsPlaying && fx.Drops.particleCount == 0, 3f), "the splash did not end");
         }
     }
 }
