@@ -27,7 +27,9 @@ var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent };
+var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
+var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -51,7 +53,14 @@ root.SetAction(parse =>
         parse.GetValue(openMultiplayer),
         parse.GetValue(hourOfDay),
         parse.GetValue(weatherIndex),
-        parse.GetValue(seasonEvent));
+        parse.GetValue(seasonEvent),
+        parse.GetValue(saveSlot),
+        parse.GetValue(loadSlot));
+    if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
+    {
+        Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
+        return 2;
+    }
     return GameHost.Run(options);
 });
 
@@ -60,7 +69,7 @@ return root.Parse(args).Invoke();
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
-    float? Hour = null, int? Weather = null, string? SeasonEvent = null);
+    float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null);
 
 internal static class DataFolders
 {
@@ -96,6 +105,7 @@ internal static class GameHost
         GameBoot.Start(world);
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
+        ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
 
         if (o.Headless)
         {
@@ -112,7 +122,7 @@ internal static class GameHost
                     if (due > clock.Elapsed) Thread.Sleep(due - clock.Elapsed);
                 }
             }
-            if (o.StartStage != null) ReportRoster(world);
+            if (o.StartStage != null || o.LoadSlot != null) ReportRoster(world);
             if (!world.QuitRequested) world.RequestQuit();
             world.Log.Info($"Ran {world.Time.frameCount} frames headless");
             return 0;

@@ -66,6 +66,8 @@ public sealed class WindowHost : IDisposable
             if (World.QuitRequested) break;
             if (maxFrames > 0 && frames >= maxFrames) break;
 
+            // A minimised window is the application in the background.
+            World.SetApplicationPaused(RL.IsWindowMinimized());
             World.Screen.width = RL.GetScreenWidth();
             World.Screen.height = RL.GetScreenHeight();
             Renderer.RenderScale = QualitySettings.EffectiveRenderScale();

@@ -35,6 +35,8 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
             // ducks are put into the roster by hand.
             world.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
             world.Scenes.LoadSceneNow(BaseStageScene.Name);
+            // Without a session no local player comes, so the stage's menus would keep their cover on: lift it.
+            if (MenuManager.I?._fade is { } cover) cover.alpha = 0f;
             var hub = GeneralManager.I!;
             // A few ducks afloat around the spawn point, the first one in the middle.
             var spawn = hub.SpawnPoint!.position;

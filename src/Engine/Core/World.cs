@@ -78,6 +78,29 @@ public sealed class World : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
     }
 
+    /// <summary>Whether the application is in the background (its window minimised).</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// The host tells the World the application went to the background (true) or came back (false): every active
+    /// component hears it through <see cref="Component.OnApplicationPause"/>, once per change, between frames.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused == paused) return;
+        ApplicationPaused = paused;
+        foreach (var o in AllObjects().ToList())
+        {
+            if (!o.activeInHierarchy) continue;
+            foreach (var c in o.Components.ToList())
+            {
+                if (!c.enabled || c.IsDestroyed) continue;
+                try { c.OnApplicationPause(paused); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+    }
+
     public void RequestQuit()
     {
         if (QuitRequested) return;

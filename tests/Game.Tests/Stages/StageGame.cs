@@ -10,14 +10,19 @@ namespace DuckPond.Game.Tests.Stages;
 /// </summary>
 public sealed class StageGame : IDisposable
 {
-    public TestGame Game { get; } = new();
+    public TestGame Game { get; }
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
     public GeneralManager Hub => GeneralManager.I ?? throw new InvalidOperationException("no stage hub");
     public SaveFile Slot => Saves.instance!.gameSave;
     public DucksFile Collection => Saves.instance!.ducksSave;
 
-    public StageGame() => Game.BootToIntro();
+    /// <summary>Boots to the title; <paramref name="dataDir"/> reuses the data folder of an earlier run.</summary>
+    public StageGame(string? dataDir = null)
+    {
+        Game = new TestGame(dataDir);
+        Game.BootToIntro();
+    }
 
     /// <summary>Starts the stage and runs until the hub has its first duck. <paramref name="prepare"/> runs on the title first.</summary>
     public void StartBaseStage(Action? prepare = null) => StartStage(StageCatalogue.BaseStageId, prepare);

@@ -62,7 +62,17 @@ internal static class IntroMenus
         Credits(ctx);
         IntroNewGameScreens.Add(ctx);
         IntroMultiplayerScreens.Add(ctx);
+        LoadScreen(ctx);
         StageLoadBar(ctx);
+    }
+
+    /// <summary>"Load game": the six save cards; the intro manager reads them when the screen opens.</summary>
+    private static void LoadScreen(Context ctx)
+    {
+        var screen = SavesScreenBuilder.Build(ctx.ScreenRoot, saveMode: false, ctx.Manager.ShowIntro);
+        ctx.Manager.RegisterScreen(screen);
+        var intro = ctx.ScreenRoot.sceneObject.scene?.GetRootGameObjects().FirstOrDefault(o => o.name == "IntroManager")?.GetComponent<IntroManager>();
+        if (intro != null) intro.slots = screen._saveSlots;
     }
 
     private static SceneObject? FindRoot(Scene scene, string name) => scene.GetRootGameObjects().FirstOrDefault(o => o.name == name);

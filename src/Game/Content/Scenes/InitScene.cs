@@ -41,10 +41,26 @@ internal static class InitScene
         new SceneObject("SettingsManager").AddComponent<SettingsManager>();
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
-        new SceneObject("SaveDataErrorsUI").AddComponent<SaveDataErrorsUI>();
+        SaveErrorPopup();
         new SceneObject("VideoAdsManager").AddComponent<VideoAdsManager>();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
         // Confirming the chosen sets writes their ids into the open slot record.
         sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };
+    }
+
+    /// <summary>The save-error popup, kept for the whole run on a canvas above every other.</summary>
+    private static void SaveErrorPopup()
+    {
+        var canvas = MenuKit.Canvas("SaveDataErrorsUI", 2000);
+        var root = canvas.sceneObject;
+        var group = root.AddComponent<DuckPond.Engine.UI.CanvasGroup>();
+        group.alpha = 0f;
+        var source = root.AddComponent<DuckPond.Engine.Audio.AudioSource>();
+        source.ignoreListenerPause = true;
+        var ui = root.AddComponent<SaveDataErrorsUI>();
+        ui._fileErrorPopup = MenuKit.Popup("FileErrorPopup", root.transform, "CORRUPTED_SLOT_ASK", "KEEP_SAVE", "PROCEED", new System.Numerics.Vector2(1100, 520));
+        ui._fileErrorPopup._alertAnimationOnShow = true;
+        ui._errorAudioClip = SynthBank.Current.Error;
+        ui._proceedAudioClip = SynthBank.Current.Click;
     }
 }

@@ -38,7 +38,6 @@ public static class StageHubSetup
         hubObject.AddComponent<PauseManager>();
         hubObject.AddComponent<MeteoManager>();
         hubObject.AddComponent<EnvEventsManager>();
-        var menus = hubObject.AddComponent<InGameUIManager>();
         var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
         var quality = new SceneObject("ProgressiveQualityManager");
@@ -51,7 +50,7 @@ public static class StageHubSetup
         hub.MusicTracks = new[] { music };
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
-        hub._inGameMenuManager = menus;
+        hub._inGameMenuManager = StageMenus.Build();
         var highlight = new SceneObject("HighlightManager", hubObject.transform);
         hub.HighlightManager = highlight.AddComponent<HighlightManager>();
         highlight.SetActive(false);

@@ -255,10 +255,24 @@ public sealed partial class GeneralManager
         if (inView) AchievementsManager.UnlockAchievement(AchievementType.GolfBall);
     }
 
-    /// <summary>Leaves the stage: inputs off, the local player leaves the session, the menu loads.</summary>
+    /// <summary>Real seconds the screen takes to fade out when the stage is left.</summary>
+    public const float LeaveFadeSeconds = 1.5f;
+
+    private bool _leaving;
+
+    /// <summary>Whether the stage is being left (the fade is under way); a second call does nothing.</summary>
+    public bool IsLeaving => _leaving;
+
+    /// <summary>
+    /// Leaves the stage: inputs off, the screen fades out over 1.5 s of real time, then the local player leaves the
+    /// session and the menu loads. Guarded at once, so two calls within the fade start one exit.
+    /// </summary>
     public void GoToManinMenu()
     {
+        if (_leaving) return;
+        _leaving = true;
         InputManager.I?.DisableInputs();
+        MenuManager.I?.Fade(true, LeaveFadeSeconds);
         this.RunDelayed(() =>
         {
             if (SetsManager.I != null) SetsManager.I.IsExitingPlay = true;
@@ -266,6 +280,6 @@ public sealed partial class GeneralManager
             else BasicSpawner?.Disconnect();
             world.Time.timeScale = 1f;
             SceneLoadingManager.I?.BackToMenu();
-        }, 1.5f, true);
+        }, LeaveFadeSeconds, true);
     }
 }

@@ -22,6 +22,9 @@ public sealed class SaveFile : Component
     /// <summary>The next stage starts from this record.</summary>
     public bool isLoading;
 
+    /// <summary>The slot this record was last read from or written to; -1 for a new game. Not stored.</summary>
+    public int Slot { get; set; } = -1;
+
     /// <summary>The last <see cref="Load"/> found and read its slot. Not stored.</summary>
     public bool HasSave { get; private set; }
 
@@ -48,6 +51,7 @@ public sealed class SaveFile : Component
             isLoading = data.isLoading;
             Saves.RestoreIds(null, inSceneDucks);
             HasSave = true;
+            Slot = slot;
         }
         else
         {
@@ -58,6 +62,7 @@ public sealed class SaveFile : Component
 
     public void ResetSave()
     {
+        Slot = -1;
         saveDate = -1;
         stageID = "BaseStage";
         RoomID = "";
