@@ -96,7 +96,7 @@ wait_count "joined the roster" 2 90 || fail "no pool duck joined within 90 s"
 sleep 2
 shot 03-stage
 xdotool windowfocus "$win" 2>/dev/null   # real key events go to the focused window
-xdotool keydown p; sleep 0.15; xdotool keyup p
+xdotool keydown Tab; sleep 0.15; xdotool keyup Tab
 wait_log "PauseManager: the stage is paused" 10 || fail "the pause key did not pause the stage"
 sleep 1
 shot 04-pause

@@ -23,6 +23,8 @@ public sealed class Material
     /// rim round the object (the highlight outline) while the object itself hides the rest of it.
     /// </summary>
     public bool outlineShell { get; set; }
+    /// <summary>This material's "SHADER_MOBILE" keyword: the cheaper shading without the highlight, as the global keyword gives.</summary>
+    public bool mobileShading { get; set; }
     /// <summary>Where the texture starts, in texture widths (a face sheet shows one face by moving this).</summary>
     public Vector2 textureOffset { get; set; }
     /// <summary>How much of the texture one unit of the mesh's uvs covers.</summary>

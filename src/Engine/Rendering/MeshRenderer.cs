@@ -32,6 +32,9 @@ public sealed class MeshRenderer : Component
             return _outlineMaterial;
         }
     }
+    /// <summary>Shadow options a graphics preset sets; the renderer draws no shadows yet.</summary>
+    public bool castShadows { get; set; } = true;
+    public bool receiveShadows { get; set; } = true;
 
     internal static List<MeshRenderer>? Active => s_renderers.ValueOrDefault;
 

@@ -95,6 +95,23 @@ public sealed class PhotoTests
     }
 
     [Fact]
+    public void P_does_nothing_while_the_pause_menu_is_up_and_photos_come_back_on_resume()
+    {
+        var (stage, shot, folder) = Stage();
+        using var _ = stage;
+        shot.resWidth = 64; shot.resHeight = 36;
+        var pause = stage.Hub.GetComponent<PauseManager>()!;
+        stage.Host.Device.Tap(Key.Tab);
+        Assert.True(stage.Host.RunUntil(() => pause.IsPaused && !shot.canTakeScreen, 5f), "the pause menu did not take photos away");
+        PressP(stage);
+        Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
+        pause.Resume();
+        stage.Host.Step(2);
+        PressP(stage);
+        Assert.True(File.Exists(Path.Combine(folder, "photo1.png")), stage.LogTail);
+    }
+
+    [Fact]
     public void Ghosts_show_in_the_photo_only_unless_the_scanner_keeps_them_on()
     {
         var (stage, shot, _) = Stage();

@@ -48,7 +48,7 @@ public sealed class PauseAndSaveTests : IDisposable
         r.Pause.Pause();
         Assert.True(r.Pause.IsPaused);
         Assert.True(r.Pause.IsPaused);
-        r.Host.Device.Tap(Key.P);
+        r.Host.Device.Tap(Key.Tab);
         r.Host.Step(2);
         Assert.False(r.Pause.IsPaused);
         Assert.Equal(1f, r.World.Time.timeScale);
@@ -64,15 +64,15 @@ public sealed class PauseAndSaveTests : IDisposable
     public void The_pause_key_held_while_the_pause_menu_opens_does_not_resume_it()
     {
         using var r = new SaveRoad();
-        r.Host.Device.Press(Key.P);
+        r.Host.Device.Press(Key.Tab);
         r.Host.Step(2);
         Assert.True(r.Pause.IsPaused);
         r.WaitFor(MainMenuType.Pause);
         r.Host.Step(5);
-        r.Host.Device.Release(Key.P);
+        r.Host.Device.Release(Key.Tab);
         r.Host.Step(5);
         Assert.True(r.Pause.IsPaused);
-        r.Host.Device.Tap(Key.P);
+        r.Host.Device.Tap(Key.Tab);
         r.Host.Step(2);
         Assert.False(r.Pause.IsPaused);
     }

@@ -49,7 +49,7 @@ internal sealed class SaveRoad : IDisposable
     /// <summary>The pause key, then the pause menu.</summary>
     public void PauseWithKey()
     {
-        Host.Device.Tap(DuckPond.Engine.Input.Key.P);
+        Host.Device.Tap(DuckPond.Engine.Input.Key.Tab);
         Host.Step(2);
         Assert.True(Pause.IsPaused);
         WaitFor(MainMenuType.Pause);

@@ -71,7 +71,7 @@ internal static class IntroNewGameScreens
     {
         new("Click / Enter", "CTRL_QUACK"), new("A D  W S", "CTRL_LOOK"), new("+  \u2212", "CTRL_ZOOM"),
         new("Q  E", "CTRL_DUCKS_KEYS"), new("Z  X", "CTRL_VIEWPOINTS"), new("Esc", "CTRL_BACK"),
-        new("P", "CTRL_PAUSE"), new("M", "CTRL_MUTE"),
+        new("Tab", "CTRL_PAUSE"), new("M", "CTRL_MUTE"),
     };
 
     private static readonly ControlRow[] ControllerRows =

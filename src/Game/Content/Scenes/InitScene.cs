@@ -43,6 +43,7 @@ internal static class InitScene
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
         SaveErrorPopup();
         new SceneObject("VideoAdsManager").AddComponent<VideoAdsManager>();
+        DebugPanels.BuildConsole();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
         // Confirming the chosen sets writes their ids into the open slot record.
         sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };

@@ -59,15 +59,16 @@ public static class InputMap
             Button(A.NextItem, (int)Key.E), Button(A.NextItem, (int)Key.PageDown),
             Button(A.PrevItem, (int)Key.Q), Button(A.PrevItem, (int)Key.PageUp),
             Button(A.DebugButton1, (int)Key.F11), Button(A.DebugButton2, (int)Key.F12),
-            Button(A.PauseUI, (int)Key.P),
+            Button(A.PauseUI, (int)Key.Tab),
             Button(A.DebugSpawnDuck, (int)Key.F5),
             Button(A.SecretWindow, (int)Key.I),
-            Button(A.AddDLC, (int)Key.Tab),
+            Button(A.AddDLC, (int)Key.Space),
             Button(A.UpdateRooms, (int)Key.F6),
         }));
         input.AddMap(new ControllerMap(ControllerType.Keyboard, Game, InputConsts.Layouts.Keyboard.PlayerGame, new[]
         {
-            Button(A.PauseGame, (int)Key.P),
+            // P takes a photo of the stage; Tab pauses (and Escape, as the back key, pauses at the duck view).
+            Button(A.PauseGame, (int)Key.Tab),
             Button(A.RotateHorizontal, (int)Key.D), Button(A.RotateHorizontal, (int)Key.A, Pole.Negative),
             Button(A.RotateHorizontal, (int)Key.Right), Button(A.RotateHorizontal, (int)Key.Left, Pole.Negative),
             Button(A.RotateVertical, (int)Key.W), Button(A.RotateVertical, (int)Key.S, Pole.Negative),

@@ -104,6 +104,8 @@ public sealed class PauseManager : Component
         {
             EventSystem.current?.SetSelectedGameObject(null);
             ResumeAudio();
+            // The pause screen took photos away when it showed.
+            screenshot.I?.SetCanTakeScreenshot(true);
         }
         if (Mode == GameMode.Single) world.Time.timeScale = IsPaused ? 0f : 1f;
         Log.I(IsPaused ? "PauseManager: the stage is paused" : "PauseManager: the stage runs again");

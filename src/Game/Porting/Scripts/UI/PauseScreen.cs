@@ -63,6 +63,8 @@ public sealed class PauseScreen : BaseScreen
 
     public override void ShowAnimation()
     {
+        // No photos while the pause menu is up.
+        screenshot.I?.SetCanTakeScreenshot(false);
         _canvasGroup.KillTweens();
         _canvasGroup.alpha = 0f;
         var t = _canvasGroup.TweenAlpha(1f, FadeInSeconds).SetRealTime();
