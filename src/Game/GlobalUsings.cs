@@ -20,6 +20,7 @@ global using DuckPond.Game.Scripts.Camera;
 global using DuckPond.Game.Scripts.DLCs;
 global using DuckPond.Game.Scripts.Debugging;
 global using DuckPond.Game.Scripts.Duck;
+global using DuckPond.Game.Scripts.Duck.Kinds;
 global using DuckPond.Game.Scripts.DuckSets;
 global using DuckPond.Game.Scripts.Environment;
 global using DuckPond.Game.Scripts.Events;

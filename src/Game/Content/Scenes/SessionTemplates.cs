@@ -59,40 +59,13 @@ public static class SessionTemplates
     }
 
     /// <summary>
-    /// The ship let out of its bottle floats on the pool and drifts: four floating points stepped in the network
-    /// tick and a random push every few seconds, both decided by the host.
+    /// The ship let out of its bottle floats on the pool and drifts: its floating points are stepped in the network
+    /// tick and the host gives it a random push every few seconds.
     /// </summary>
     private static void BottleShip()
     {
         if (Addressables.TryGetTemplate(BottleShipAddress, out _)) return;
-        var t = SceneObject.CreateTemplate("BottleShip");
-        t.AddComponent<NetworkedObject>();
-        t.AddComponent<NetworkedTransform>();
-        var rb = t.AddComponent<Rigidbody>();
-        rb.mass = 1.5f;
-        rb.drag = 0.4f;
-        rb.angularDrag = 1f;
-        t.AddComponent<BoxCollider>().size = new Vector3(0.45f, 0.35f, 1.1f);
-        var hull = new SceneObject("Hull", t.transform);
-        MeshRenderer.AddTo(hull, Primitives.Box, new Color(0.55f, 0.34f, 0.18f));
-        hull.transform.localScale = new Vector3(0.42f, 0.22f, 1f);
-        var mast = new SceneObject("Mast", t.transform);
-        MeshRenderer.AddTo(mast, Primitives.Cylinder, new Color(0.35f, 0.22f, 0.12f));
-        mast.transform.localPosition = new Vector3(0, 0.45f, 0);
-        mast.transform.localScale = new Vector3(0.04f, 0.7f, 0.04f);
-        var sail = new SceneObject("Sail", t.transform);
-        MeshRenderer.AddTo(sail, Primitives.Box, new Color(0.96f, 0.94f, 0.88f));
-        sail.transform.localPosition = new Vector3(0, 0.5f, 0.02f);
-        sail.transform.localScale = new Vector3(0.02f, 0.5f, 0.5f);
-        foreach (var corner in new[] { new Vector3(-0.18f, -0.1f, -0.45f), new Vector3(0.18f, -0.1f, -0.45f), new Vector3(-0.18f, -0.1f, 0.45f), new Vector3(0.18f, -0.1f, 0.45f) })
-        {
-            var p = new SceneObject("Float", t.transform);
-            p.transform.localPosition = corner;
-            var bp = p.AddComponent<BuoyancyPoint>();
-            bp.buoyancyStrength = 6f;
-            bp.waterDrag = 0.5f;
-            bp.waterAngularDrag = 0.8f;
-        }
+        var t = BottleShipTemplate.Build();
         t.AddComponent<NetworkedFloater>();
         t.AddComponent<RandomMoveItem>().initOnSpawn = true;
         Addressables.RegisterTemplate(BottleShipAddress, t);
