@@ -52,6 +52,9 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
+        var highlight = new SceneObject("HighlightManager", hubObject.transform);
+        hub.HighlightManager = highlight.AddComponent<HighlightManager>();
+        highlight.SetActive(false);
         hub.MsgManager = log;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);

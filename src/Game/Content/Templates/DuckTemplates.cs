@@ -122,6 +122,10 @@ public static class DuckTemplates
         }
 
         var splash = new SceneObject("Splash", root.transform);
+        var drops = splash.AddComponent<ParticleEmitter>();
+        drops.playOnAwake = false;
+        drops.settings = ParticleLooks.Splash();
+        splash.AddComponent<SplashEffect>();
         splash.SetActive(false);
 
         var ink = new SceneObject("Ink", root.transform);
