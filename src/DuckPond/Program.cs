@@ -29,7 +29,9 @@ var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Te
 
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot };
+var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
+var collectionName = new Option<string?>("--collection-name") { Description = "Test aid: with --open-collection, type this name on the first card.", Hidden = true };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, openCollection, collectionName };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
@@ -55,7 +57,9 @@ root.SetAction(parse =>
         parse.GetValue(weatherIndex),
         parse.GetValue(seasonEvent),
         parse.GetValue(saveSlot),
-        parse.GetValue(loadSlot));
+        parse.GetValue(loadSlot),
+        parse.GetValue(openCollection),
+        parse.GetValue(collectionName));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -69,7 +73,8 @@ return root.Parse(args).Invoke();
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
-    float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null);
+    float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
+    bool OpenCollection = false, string? CollectionName = null);
 
 internal static class DataFolders
 {
@@ -106,6 +111,7 @@ internal static class GameHost
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
+        ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
 
         if (o.Headless)
         {
