@@ -63,6 +63,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
 
     /// <summary>Smooth the scene's edges with the fast approximate pass (the scene then always goes through a target).</summary>
     public bool Antialiasing { get; set; }
+    /// <summary>The scene asked for the cheaper shading (the global keyword "SHADER_MOBILE"): no specular highlight.</summary>
+    public bool MobileShading { get; set; }
     private readonly EdgeSmoothing _smoothing = new();
 
     public int MeshesUploaded => _meshes.Count;
@@ -289,7 +291,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         if (m.unlit) return f | LitFeatures.Unlit;
         if (pointLit && _pointCount > 0) f |= LitFeatures.PointLights;
         if (_fogDensity > 0) f |= LitFeatures.Fog;
-        if (m.shininess != 0) f |= LitFeatures.Specular;
+        if (m.shininess != 0 && !MobileShading && !m.mobileShading) f |= LitFeatures.Specular;
         return f;
     }
 

@@ -72,6 +72,7 @@ public sealed class WindowHost : IDisposable
             World.Screen.height = RL.GetScreenHeight();
             Renderer.RenderScale = QualitySettings.EffectiveRenderScale();
             Renderer.Antialiasing = PostProcessLayer.WantsAntialiasing();
+            Renderer.MobileShading = Rendering.ShaderKeywords.IsKeywordEnabled(Rendering.ShaderKeywords.MobileKeyword);
             World.Devices.BeginFrame();
             RaylibDevices.Poll(World.Devices);
             // The frame's length from raylib's double clock: summed frame by frame, the float frame time drifts.

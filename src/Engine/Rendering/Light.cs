@@ -13,6 +13,8 @@ public sealed class Light : Component
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
+    /// <summary>Whether the light casts shadows (held for the graphics presets: the renderer draws none yet).</summary>
+    public bool shadows { get; set; } = true;
 
     internal static IReadOnlyList<Light> Active => s_lights.ValueOrDefault ?? (IReadOnlyList<Light>)Array.Empty<Light>();
 

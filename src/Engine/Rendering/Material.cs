@@ -18,6 +18,8 @@ public sealed class Material
     public float waveAmplitude { get; set; }
     /// <summary>Specular highlight strength (0 = matte).</summary>
     public float shininess { get; set; } = 0.25f;
+    /// <summary>This material's "SHADER_MOBILE" keyword: the cheaper shading without the highlight, as the global keyword gives.</summary>
+    public bool mobileShading { get; set; }
     /// <summary>Where the texture starts, in texture widths (a face sheet shows one face by moving this).</summary>
     public Vector2 textureOffset { get; set; }
     /// <summary>How much of the texture one unit of the mesh's uvs covers.</summary>

@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
     public Material material { get; set; } = new();
     /// <summary>Hidden renderers stay registered but draw nothing (cheaper than toggling the component).</summary>
     public bool visible { get; set; } = true;
+    /// <summary>Shadow options a graphics preset sets; the renderer draws no shadows yet.</summary>
+    public bool castShadows { get; set; } = true;
+    public bool receiveShadows { get; set; } = true;
 
     internal static List<MeshRenderer>? Active => s_renderers.ValueOrDefault;
 

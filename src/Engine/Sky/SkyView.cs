@@ -26,6 +26,20 @@ public sealed class SkyView : Component
     /// <summary>Stars and moon over the stage at night (off where the stage has its own night sky).</summary>
     public bool ShowStars = true;
 
+    /// <summary>
+    /// Lighting and effect options a graphics preset sets: how often the lighting and the ambient are refreshed and
+    /// whether the reflection probe follows, flat ambient, volumetric clouds and aurora, and the profile used by
+    /// default. The view recomputes its look every frame and draws flat clouds: these are held for the presets.
+    /// Lightning is the weather's (<see cref="SkyWeather.LightningDisabled"/>).
+    /// </summary>
+    public int updateLightInterval = 1;
+    public float ambientSkyboxUpdateInterval;
+    public bool updateReflectionProbe = true;
+    public bool flatAmbient;
+    public bool volumetricClouds = true;
+    public bool aurora = true;
+    public SkyQualityProfile defaultQuality = new();
+
     private MeshRenderer? _stars, _moon;
     private AudioSource? _day, _night, _rain, _wind, _thunder;
     private SkyWeather? _weather;

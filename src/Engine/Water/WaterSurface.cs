@@ -33,6 +33,14 @@ public sealed class WaterSurface : Component
     /// <summary>The direction the crests travel in, on the X/Z plane.</summary>
     public Vector2 waveDirection = new(1f, 0.35f);
 
+    /// <summary>
+    /// Graphics options of the surface, set by the graphics presets: the surface type (0 none, 1 full, 2 simple),
+    /// tessellation, foam, the settings for old graphics hardware and the debris drawn under water. The renderer
+    /// draws one plain animated surface whatever they say.
+    /// </summary>
+    public int surfaceType = 1;
+    public bool tessellation = true, foam = true, oldHardwareSettings, underwaterDebris = true;
+
     public Vector2 size { get => _size; set { _size = Vector2.Max(value, Vector2.Zero); UpdateVolume(); } }
     public float depth { get => _depth; set { _depth = MathF.Max(0f, value); UpdateVolume(); } }
 

@@ -17,10 +17,14 @@ public sealed class StageGame : IDisposable
     public SaveFile Slot => Saves.instance!.gameSave;
     public DucksFile Collection => Saves.instance!.ducksSave;
 
-    /// <summary>Boots to the title; <paramref name="dataDir"/> reuses the data folder of an earlier run.</summary>
-    public StageGame(string? dataDir = null)
+    /// <summary>
+    /// Boots to the title; <paramref name="dataDir"/> reuses the data folder of an earlier run, and
+    /// <paramref name="beforeBoot"/> runs in the new World before it starts (flags read at start-up).
+    /// </summary>
+    public StageGame(string? dataDir = null, Action? beforeBoot = null)
     {
         Game = new TestGame(dataDir);
+        beforeBoot?.Invoke();
         Game.BootToIntro();
     }
 

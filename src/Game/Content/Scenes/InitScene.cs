@@ -42,6 +42,7 @@ internal static class InitScene
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
         SaveErrorPopup();
+        DebugPanels.BuildConsole();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
         // Confirming the chosen sets writes their ids into the open slot record.
         sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };

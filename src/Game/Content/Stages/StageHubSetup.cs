@@ -44,6 +44,7 @@ public static class StageHubSetup
         quality.AddComponent<ProgressiveQualityManager>();
         quality.AddComponent<FPSDisplay>();
         quality.AddComponent<PerformanceDebugger>();
+        StagePerformance.AddApplier();
 
         var hub = hubObject.AddComponent<GeneralManager>();
         hub.SpawnPoint = spawnPoint.transform;
@@ -52,6 +53,8 @@ public static class StageHubSetup
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
         hub.MsgManager = log;
+        DebugPanels.BuildStagePanel();
+        StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
         return hub;

@@ -58,6 +58,18 @@ public static class AchievementsManager
         GameServiceAchievements.Current.ShowAchievementsUI();
     }
 
-    /// <summary>The developer input: only says so, nothing is cleared.</summary>
-    public static void ClearAll() => Log.I("Achievements deleted!");
+    /// <summary>
+    /// The developer console: clears every achievement's local unlocked flag and flushes the store, so the next
+    /// unlock reports again. What the service has recorded is not touched.
+    /// </summary>
+    public static void ClearAll()
+    {
+        foreach (var type in Enum.GetValues<AchievementType>())
+        {
+            string id = AchievementManager.GetId(type);
+            if (id != AchievementManager.NoId) Achievement_Platform.SetLocalFlag(id, false);
+        }
+        Saves.instance?.SavePersistent();
+        Log.I("Achievements deleted!");
+    }
 }

@@ -235,4 +235,10 @@ public sealed partial class GeneralManager
     }
 
     public void DebugClearAchievements() => AchievementsManager.ClearAll();
+
+    /// <summary>The developer console: a duck drawn from the pool, kept in the slot. Only the host's spawns reach the session.</summary>
+    public void DebugSpawnDuckRandom() => StartRoutine(SpawnDuckAsync(null, true, "", -1));
+
+    /// <summary>The developer console and spawn panel: the duck <paramref name="duckId"/>, kept in the slot; an unknown id spawns nothing.</summary>
+    public void DebugSpawnDuck(string duckId) => StartRoutine(SpawnDuckAsync(duckId, true, "", -1));
 }

@@ -154,6 +154,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
         SetUpSpawnTimer();
 
         emoteWheel?.Init();
+        if (DevelopmentBuild.IsDevelopment && sets != null) DebugController.instance?.DuckSpawn?.PopulateDucks(sets.GetAddedSets());
         if (Collection?.ducksFound.Contains(ToyBoxDuckID) == true) this.RunDelayed(SpawnToyBox, 0.1f, false);
         LocalPlayer ??= world.FindObjectOfType<Player>();
     }

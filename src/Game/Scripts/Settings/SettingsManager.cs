@@ -113,6 +113,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         if (SettingsFile == null) return;
         SettingsFile.batterySaver = batterySaver;
+        // The saver trades the scene's anti-aliasing and shadow quality for battery.
+        world.FindObjectOfType<PerformanceManager>()?.EnableDisableAntialiasing(!batterySaver);
         Raise(s_batterySaverChanged.ValueOrDefault, batterySaver);
         Write(saveSettings);
     }
