@@ -34,7 +34,7 @@ internal static class CollectionScreenBuilder
 
     private static readonly WorldLocal<Texture> s_silhouette = new(Silhouette);
 
-    /// <summary>Builds the screen under the stage's screens and registers it; the manager gets the screen.</summary>
+    /// <summary>Builds the screen under the stage's screens and registers it with the stage's menus.</summary>
     public static CollectionScreen Build(StageMenus.Context ctx)
     {
         var screen = ctx.Screen<CollectionScreen>("CollectionScreen", MainMenuType.Collection);
@@ -89,7 +89,6 @@ internal static class CollectionScreenBuilder
         var locked = new Sprite("DuckLocked", s_silhouette.Value, Color.white);
         var seasonLocked = new Sprite("DuckSeasonLocked", s_silhouette.Value, new Color(0.78f, 0.6f, 0.95f));
         var sets = SetsManager.I?.duckSets ?? DuckCatalogue.CreateSets();
-        var manager = DuckUIManager.I;
         foreach (var set in sets)
         {
             var page = UiFactory.Rect(set.setID, content.transform, Vector2.Zero, new Vector2(0, 10));
@@ -108,13 +107,11 @@ internal static class CollectionScreenBuilder
             {
                 foreach (var duck in list)
                 {
-                    var card = Card(page.transform, duck.duckID, rarity, locked, seasonLocked);
-                    manager?.duckUIList.Add(card);
+                    Card(page.transform, duck.duckID, rarity, locked, seasonLocked);
                 }
                 rarity++;
             }
         }
-        if (manager != null) manager._collectionScreen = screen;
 
         MenuKit.Close(face.transform, screen.OnButtonCancel);
         return screen;

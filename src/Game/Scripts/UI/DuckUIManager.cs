@@ -41,6 +41,7 @@ public sealed class DuckUIManager : Singleton<DuckUIManager>
 
     protected override void Start()
     {
+        EnsureList();
         LoadList();
         SetupNamesDictionary();
     }
@@ -69,11 +70,18 @@ public sealed class DuckUIManager : Singleton<DuckUIManager>
             if (n?.duckID != null) duckNames[n.duckID] = n.duckName ?? "";
     }
 
+    // The stage's cards are those of its collection screen.
+    private void EnsureList()
+    {
+        if (duckUIList.Count == 0 && Screen != null) duckUIList.AddRange(Screen.Cards);
+    }
+
     public DuckUI? GetDuckUI(string duckId) => Screen?.GetDuckUI(duckId);
 
     /// <summary>A card listed on the manager; when several carry the id the last wins.</summary>
     public DuckUI? GetUI(string duckID)
     {
+        EnsureList();
         DuckUI? found = null;
         foreach (var c in duckUIList)
             if (c != null && !c.IsDestroyed && c.duckID == duckID) found = c;
