@@ -45,6 +45,10 @@ public sealed class SharedCollectionTests
         Boot(client, c.Directory);
         Start(host, GameMode.Host);
         Assert.True(c.RunUntil(() => Live(host), 2000), "the host did not start");
+        // The host chooses too: its base duck, always found.
+        Assert.True(c.RunUntil(() => host.Run(() => Screen.IsMultiplayerMode), 500), "the host's duck choice did not open");
+        host.Run(() => Screen.GetDuckUI(GeneralManager.BaseDuckID)!.Click());
+        Assert.True(c.RunUntil(() => host.Run(() => !GeneralManager.I!.MultiplayerUserIsSelectingDuck && !Screen.IsMultiplayerMode), 500));
         Start(client, GameMode.Client);
         Assert.True(c.RunUntil(() => Live(client), 3000), "the client did not join");
 
