@@ -135,4 +135,29 @@ public sealed class CollectionTests
         Assert.True(screen.GetDuckUI(GeneralManager.BaseDuckID)!.nameInputField!.sceneObject.activeSelf);
         sets.SetActiveSetsFromString(before);
     }
+
+    [Fact]
+    public void A_special_name_typed_on_a_card_reveals_its_clue_on_the_duck()
+    {
+        using var r = new SaveRoad();
+        r.Stage.Collection.GenerateCode();
+        string code = r.Stage.Collection.GetDecryptedCode();
+        object? clue = null;
+        r.Hub.OnFirstClueDiscovered += s => clue = s;
+        r.Hub.StartRoutine(r.Hub.SpawnDuckAsync("Duck22Psichedelic", true, "", -1));
+        r.Host.Step(2);
+        var duck = r.Hub.Ducks.Select(d => d.GetComponent<DuckManager>()!).Single(d => d.duckID == "Duck22Psichedelic");
+        var screen = OpenCollection(r);
+        var card = screen.GetDuckUI("Duck22Psichedelic")!;
+        Assert.True(card.CanBeEdited); // found when it joined
+        card.Click();
+        r.Host.Step();
+        r.Host.Device.Type("KWNuro");
+        r.Host.Step(2);
+        r.Host.Device.Tap(Key.Enter);
+        r.Host.Step(3);
+        Assert.Equal("KWNuro", card.DuckName);
+        Assert.Equal(code[..2], duck.CustomName);
+        Assert.Same(duck, clue);
+    }
 }
