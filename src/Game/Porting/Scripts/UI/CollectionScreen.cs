@@ -80,6 +80,7 @@ public sealed class CollectionScreen : BaseScreen
     /// <summary>Four columns below a 16:9-and-a-bit screen, six on wider ones; a 4:3 screen insets the collection.</summary>
     public override void AdaptForMobile()
     {
+        Log.I("CollectionScreen.AdaptForMobile()");
         if (_verticalLayout != null) { _verticalLayout.paddingLeft = _verticalLayout.paddingRight = _verticalLayout.paddingTop = 0; _verticalLayout.paddingBottom = 100; }
         float aspect = G.I?.AspectRatio ?? 0f;
         foreach (var page in _allPages)
@@ -95,8 +96,11 @@ public sealed class CollectionScreen : BaseScreen
         }
         LinkGrid();
         float w = world.Screen.width, h = world.Screen.height;
+        Log.I(string.Format("CollectionScreen.AdaptForMobile() - Screen Width: {0}, Height: {1}", w, h));
+        Log.I(string.Format("CollectionScreen.AdaptForMobile() - Aspect Ratio: {0}", h > 0 ? w / h : 0f));
         if (h > 0 && w / h <= 1.55f && _collectionContainer != null)
         {
+            Log.I("CollectionScreen.AdaptForMobile() - 4:3 aspect ratio detected");
             _collectionContainer.offsetMin = new System.Numerics.Vector2(80, _collectionContainer.offsetMin.Y);
             _collectionContainer.offsetMax = new System.Numerics.Vector2(-80, _collectionContainer.offsetMax.Y);
         }
