@@ -8,7 +8,7 @@ namespace DuckPond.Game.Content.Items;
 
 /// <summary>
 /// The collectible items of the game, with their pictures drawn here once per World: the soda cans (two of them
-/// the garden puzzle's) and the notes left on the other stages.
+/// the garden puzzle's), the notes left on the other stages and the safe duck's paper.
 /// </summary>
 public static class ItemCatalogue
 {
@@ -29,6 +29,8 @@ public static class ItemCatalogue
         Make(CanGreen, "ITEM_CAN_2", ItemPictures.Can(new Color(0.2f, 0.66f, 0.32f))),
         Make(NoteRoof, "ITEM_NOTE_0", ItemPictures.Note(new Color(0.98f, 0.94f, 0.78f)), ItemPictures.NoteFull(new Color(0.98f, 0.94f, 0.78f))),
         Make(NoteSpace, "ITEM_NOTE_1", ItemPictures.Note(new Color(0.82f, 0.93f, 0.98f)), ItemPictures.NoteFull(new Color(0.82f, 0.93f, 0.98f))),
+        // The paper the safe duck keeps; its duck gives it when the safe opens.
+        Make(DuckKinds.SafePaperItem, "ITEM_SAFE_PAPER", ItemPictures.Note(new Color(0.97f, 0.95f, 0.86f)), ItemPictures.NoteFull(new Color(0.97f, 0.95f, 0.86f))),
     };
 
     private static Item Make(string id, string nameKey, (Texture Normal, Texture Over) preview, Texture? special = null) => new()

@@ -42,6 +42,7 @@ internal static class InitScene
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
         SaveErrorPopup();
+        new SceneObject("VideoAdsManager").AddComponent<VideoAdsManager>();
         DebugPanels.BuildConsole();
         new SceneObject("InventoryManager").AddComponent<InventoryManager>().activeItems = ItemCatalogue.All.ToList();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
