@@ -63,6 +63,7 @@ internal static class IntroMenus
         IntroNewGameScreens.Add(ctx);
         IntroMultiplayerScreens.Add(ctx);
         LoadScreen(ctx);
+        ctx.Manager.RegisterScreen(SettingsScreenBuilder.Build(ctx.ScreenRoot, inTitle: true, ctx.Manager.ShowIntro));
         StageLoadBar(ctx);
     }
 

@@ -119,6 +119,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         Write(saveSettings);
     }
 
+    /// <summary>The screen sizes a desktop build offers; the phone build offers none.</summary>
+    public List<(int Width, int Height)> Resolutions { get; } = new();
+
     // The display settings belong to a desktop build; the phone build has none, and writes nothing for them.
     public void SetResolution(int index, bool saveSettings) { }
     public void SetQuality(int index, bool saveSettings) { }
@@ -148,6 +151,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             settings.languageIndex = Math.Clamp(settings.languageIndex, 0, locales.Count - 1);
             loc.SelectedLocale = locales[settings.languageIndex];
         }
+        Log.I($"Settings: language {loc.SelectedLocale?.Identifier ?? "none"}, music {settings.musicVolume:0.00}, effects {settings.sfxVolume:0.00}");
     }
 
     private void Write(bool saveSettings)
