@@ -11,7 +11,7 @@ namespace DuckPond.Game.Content.Menus;
 /// </summary>
 public static class SettingsScreenBuilder
 {
-    private static readonly Vector2 PanelSize = new(1080, 860);
+    private static readonly Vector2 PanelSize = new(1080, 800);
     private const float RowWidth = 940, RowHeight = 88, ControlX = 250;
     private static readonly Color Track = new(0.04f, 0.11f, 0.24f);
     private static readonly Color DropFace = new(0.16f, 0.38f, 0.64f);
@@ -130,7 +130,7 @@ public static class SettingsScreenBuilder
 
     private static Dropdown DropdownRow(Transform rows, string name, string labelKey, out SceneObject rowObject, params string[] optionKeys)
     {
-        const float w = 400, h = 66, itemHeight = 58;
+        const float w = 400, h = 66, itemHeight = 48;
         var row = Row(rows, name, labelKey, out var label);
         rowObject = row.sceneObject;
         var bg = UiFactory.Image(name + "Dropdown", row.transform, new Vector2(ControlX - 20, 0), new Vector2(w, h), DropFace, h / 2);
@@ -141,8 +141,9 @@ public static class SettingsScreenBuilder
         d.captionText = caption;
         MenuKit.Literal("Arrow", bg.transform, new Vector2(w / 2 - 40, -2), new Vector2(h, h), "\u25BC", 26f, TextAnchor.MiddleCenter, MenuKit.DuckYellow).raycastTarget = false;
 
-        // The list opens upwards, over the rows above, so the last row's list stays on screen.
-        float listHeight = itemHeight * 7 + 16;
+        // The list opens upwards, over the rows above, so the last row's list stays on screen; it shows every
+        // language at once and scrolls only when there are more.
+        float listHeight = (itemHeight + 4) * 14 + 8 + 24;
         var listRim = UiFactory.Image("Template", bg.transform, Vector2.Zero, new Vector2(0, listHeight), MenuKit.Navy, 24f);
         var lrt = listRim.rectTransform;
         lrt.anchorMin = new Vector2(0, 1); lrt.anchorMax = new Vector2(1, 1); lrt.pivot = new Vector2(0.5f, 0);
@@ -171,7 +172,7 @@ public static class SettingsScreenBuilder
         highlight.rectTransform.Stretch();
         highlight.raycastTarget = false;
         highlight.enabled = false;
-        var itemText = MenuKit.Literal("Text", item.transform, Vector2.Zero, Vector2.Zero, "", 32f, TextAnchor.MiddleCenter, MenuKit.Navy);
+        var itemText = MenuKit.Literal("Text", item.transform, Vector2.Zero, Vector2.Zero, "", 30f, TextAnchor.MiddleCenter, MenuKit.Navy);
         itemText.rectTransform.Stretch();
         itemText.wrap = false;
         item.sceneObject.AddComponent<EventTrigger>();
