@@ -97,6 +97,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         if (SettingsFile == null) return;
         SettingsFile.showNamed = showNames;
+        // The ducks listen to the collection's name notification; "CHANGE" makes each re-apply the setting.
+        try { DuckUIManager.I?.RaiseNameChanged(DuckManager.ChangeNamesId, "NoName", false); }
+        catch (Exception e) { Log.E(e); }
         Raise(s_namesChanged.ValueOrDefault, showNames);
         Write(saveSettings);
     }
