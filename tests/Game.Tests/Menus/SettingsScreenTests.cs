@@ -61,7 +61,12 @@ public sealed class SettingsScreenTests
         Assert.False(Screen._aDropdownOpen);
     }
 
-    private static string Ui(string key) => LocalizationSettings.Current.GetString("UI_Strings", key);
+    private static SettingsData Stored()
+    {
+        var data = new SettingsData();
+        Assert.True(DataInterface.LoadSettings(ref data));
+        return data;
+    }
 
     [Fact]
     public void Every_setting_changed_in_the_title_applies_at_once_is_written_on_leaving_and_lasts_across_a_restart()
@@ -78,13 +83,11 @@ public sealed class SettingsScreenTests
                 Assert.False(s._clearDataRow!.activeSelf);
                 Assert.False(s._fullScreenToggle!.sceneObject.activeInHierarchy);
 
+                float stored = Stored().musicVolume;
                 TapSlider(t.Host, s._musicSlider!, 0.25f);
-                TapSlider(t.Host, s._sfxSlider!, 0.75f);
                 Assert.InRange(record.musicVolume, 0.2f, 0.3f);
                 AudioMixers.instance!.musicMixer!.audioMixer.GetFloat("MusicVolume", out var db);
                 Assert.Equal(SettingsManager.GetDBFromLinearVolume(record.musicVolume), db, 3);
-                AudioMixers.instance!.sfxMixer!.audioMixer.GetFloat("SFXVolume", out var sfxDb);
-                Assert.Equal(SettingsManager.GetDBFromLinearVolume(record.sfxVolume), sfxDb, 3);
 
                 TapSwitch(t.Host, s._showNamesToggle, on: false);
                 TapSwitch(t.Host, s._batterySaverToggle!, on: true);
@@ -92,15 +95,38 @@ public sealed class SettingsScreenTests
                 Assert.False(record.showNamed);
                 Assert.True(record.batterySaver);
                 Assert.True(record.cinematicCamera);
+                // Changes apply at once but reach the store only when the screen is left (or the language is picked).
+                Assert.Equal(stored, Stored().musicVolume);
 
+                // A translated drop-down (the quality row, shown as on a desktop build) keeps its choice through a
+                // language change.
+                s._qualityDropdown!.transform.parent!.sceneObject.SetActive(true);
+                s._qualityDropdown.SetValueWithoutNotify(2);
+                Assert.Equal("High", s._qualityDropdown.captionText!.text);
+                t.Host.Step(2);
                 ChooseLanguage(t.Host, "日本語");
+                Assert.Equal(2, s._qualityDropdown.value);
+                Assert.Equal(new[] { "QUALITY_LOW", "QUALITY_MEDIUM", "QUALITY_HIGH" }.Select(k => LocalizationSettings.Current.GetString("UI_Strings", k)),
+                             s._qualityDropdown.options.Select(o => o.text));
+                Assert.NotEqual("High", s._qualityDropdown.captionText.text);
+                s._qualityDropdown.transform.parent!.sceneObject.SetActive(false);
+                t.Host.Step(2);
+                // The language is written at once, and the record with it.
+                Assert.Equal(record.musicVolume, Stored().musicVolume);
                 Assert.Equal("ja", LocalizationSettings.Current.SelectedLocale!.Identifier);
                 Assert.Equal("音楽", s._musicSlider!.GetComponent<UISlider>()!._label!.text);
                 Assert.Equal("日本語", s._languageDropdown!.captionText!.text);
 
+                TapSlider(t.Host, s._sfxSlider!, 0.75f);
+                Assert.InRange(record.sfxVolume, 0.7f, 0.8f);
+                AudioMixers.instance!.sfxMixer!.audioMixer.GetFloat("SFXVolume", out var sfxDb);
+                Assert.Equal(SettingsManager.GetDBFromLinearVolume(record.sfxVolume), sfxDb, 3);
+                Assert.Equal(1f, Stored().sfxVolume);
+
                 Tap(t.Host, s.GetComponentInChildren<CloseButton>()!);
                 Assert.True(t.Host.RunUntil(() => t.Menus.CurrentMenu?.Type == MainMenuType.Intro && !t.Menus.IsSwitching, 3f));
                 Assert.Equal("プレイ", t.Title._buttons[0]._text!.text);
+                Assert.Equal(record.sfxVolume, Stored().sfxVolume);
                 t.Host.RunFor(0.6f);
                 t.Game.FinishCommits();
             }
@@ -119,6 +145,8 @@ public sealed class SettingsScreenTests
                 Assert.False(Screen._showNamesToggle!.isOn);
                 Assert.True(Screen._batterySaverToggle!.isOn);
                 Assert.Equal(record.musicVolume, Screen._musicSlider!.value);
+                // The language list is built from the selected locale without writing the record again.
+                Assert.Equal("日本語", Screen._languageDropdown!.captionText!.text);
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -186,6 +214,34 @@ public sealed class SettingsScreenTests
         Assert.NotEqual(0.1f, Saves.instance!.settingsSave.musicVolume);
         var old = t.Menus;
         Assert.True(t.Host.RunUntil(() => MenuManager.I is MainMenuManager m && !ReferenceEquals(m, old), 10f), "the title was not reloaded");
+    }
+
+    [Fact]
+    public void Hovering_a_slider_selects_it_with_a_pulsing_knob_and_leaving_it_clears_the_selection()
+    {
+        using var t = new TitleScene();
+        OpenFromTitle(t);
+        var slider = Screen._sfxSlider!;
+        var ui = slider.GetComponent<UISlider>()!;
+        int selections = t.Sounds.SelectionsPlayed, slides = t.Sounds.SlidesPlayed;
+        slider.value = 0.4f;                               // moved while not selected: no slide sound
+        t.Host.Step(2);
+        Assert.Equal(slides, t.Sounds.SlidesPlayed);
+
+        t.Host.Device.PointerMove(RectTransform.Of(slider.sceneObject).screenBounds.center);
+        t.Host.Step(10);
+        Assert.True(ui.IsSelected);
+        Assert.Same(slider.sceneObject, t.Focus);
+        Assert.True(selections < t.Sounds.SelectionsPlayed);
+        Assert.True(ui._knob!.transform.localScale.X > 1.01f);
+        Assert.Equal(MenuKit.DuckYellow, ui._label!.color);
+
+        t.Host.Device.PointerMove(new Vector2(5, 5));
+        t.Host.Step(3);
+        Assert.False(ui.IsSelected);
+        Assert.Null(t.Focus);
+        Assert.Equal(1f, ui._knob.transform.localScale.X);
+        Assert.Equal(Color.white, ui._label.color);
     }
 
     [Fact]
