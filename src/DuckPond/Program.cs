@@ -26,21 +26,33 @@ var seasonEvent = new Option<string?>("--season-event") { Description = "Test ai
 var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid: keep the image quality and full render size; nothing adapts to the frame rate.", Hidden = true };
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
-
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
+
+frames.Validators.Add(r =>
+{
+    if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
+});
+
 var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot };
 
-var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on.", DefaultValueFactory = _ => 47_611 };
+var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
+lobbyPort.Validators.Add(r =>
+{
+    if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n is < 1 or > 65_535) r.AddError("--port must be a UDP port from 1 to 65535.");
+});
 var lobby = new Command("lobby", "Run the lobby service that lists shared sessions.") { lobbyPort };
 lobby.SetAction(parse => LobbyCommand.Run(parse.GetValue(lobbyPort)));
 root.Subcommands.Add(lobby);
 root.SetAction(parse =>
 {
+    var folder = parse.GetValue(dataDir) ?? DataFolders.Default();
+    if (DataFolders.Prepare(folder) is { } problem) return CommandLineErrors.Fail(problem);
+    if (!parse.GetValue(headless) && WindowHost.FindDisplayProblem() is { } noDisplay) return CommandLineErrors.Fail(noDisplay);
     var options = new RunOptions(
         parse.GetValue(headless),
-        Math.Max(0, parse.GetValue(frames)),
-        parse.GetValue(dataDir) ?? DataFolders.Default(),
+        parse.GetValue(frames),
+        folder,
         parse.GetValue(screenshot),
         parse.GetValue(seed),
         parse.GetValue(lobbyAddress),
@@ -64,15 +76,61 @@ root.SetAction(parse =>
     return GameHost.Run(options);
 });
 
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// A bad command line is one line per fault and exit code 2, never a stack trace or a page of help.
+if (parsed.Errors.Count > 0)
+{
+    foreach (var e in parsed.Errors) Console.Error.WriteLine($"duckpond: {e.Message}");
+    Console.Error.WriteLine("duckpond: see 'duckpond --help' for the options.");
+    return CommandLineErrors.ExitCode;
+}
+return parsed.Invoke();
 
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null);
 
+internal static class CommandLineErrors
+{
+    public const int ExitCode = 2;
+
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine($"duckpond: {message}");
+        return ExitCode;
+    }
+}
+
 internal static class DataFolders
 {
+    /// <summary>
+    /// Makes sure the data folder exists (making it when missing); null when it does, else the one line that says
+    /// why it cannot be used. A folder that exists but cannot be written is accepted: the game runs and says that
+    /// nothing will be saved.
+    /// </summary>
+    public static string? Prepare(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "--data-dir needs a folder; it was given an empty name.";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable folder name: {e.Message}";
+        }
+        if (Directory.Exists(full)) return null;
+        if (File.Exists(full)) return $"the data folder '{path}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder '{path}' cannot be made: {e.Message}";
+        }
+    }
+
     /// <summary>$XDG_DATA_HOME/duckpond, else ~/.local/share/duckpond.</summary>
     public static string Default()
     {

@@ -25,6 +25,10 @@ internal static class LitShader
         if (f.HasFlag(LitFeatures.Specular)) defines += "#define SPECULAR\n";
         if (f.HasFlag(LitFeatures.Unlit)) defines += "#define UNLIT\n";
         if (f.HasFlag(LitFeatures.Instanced)) defines += "#define INSTANCED\n";
+        // Without a highlight or point lights the light a surface gets is smooth over it (exact on the flat faces
+        // scenery is made of): worked out per vertex, for both sides, and only picked per pixel.
+        if (!f.HasFlag(LitFeatures.Unlit) && !f.HasFlag(LitFeatures.Specular) && !(f.HasFlag(LitFeatures.PointLights) && pointLights > 0))
+            defines += "#define VERTEX_LIGHT\n";
         return (defines + Vertex, defines + Fragment);
     }
 
@@ -45,6 +49,19 @@ internal static class LitShader
         uniform mat4 matProjection;
         uniform float waveAmp;
         uniform float time;
+        #ifdef FOG
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        // Fog changes slowly with distance: per vertex it looks the same and spares an exp per pixel.
+        out float fragFog;
+        #endif
+        #ifdef VERTEX_LIGHT
+        uniform vec3 sunL;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        #endif
         // Texture scale (xy) and offset (zw): face sheets move the offset.
         uniform vec4 uvTransform;
         out vec3 fragPos;
@@ -69,6 +86,13 @@ internal static class LitShader
             n = normalize(vec3(-dx, 1.0, -dz));
         #endif
             fragPos = world.xyz;
+        #ifdef FOG
+            fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - world.xyz)), 0.0, 1.0);
+        #endif
+        #ifdef VERTEX_LIGHT
+            fragLightFront = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, sunL), 0.0);
+            fragLightBack = ambient * (0.75 - 0.25 * n.y) + sunColor * max(-dot(n, sunL), 0.0);
+        #endif
         #ifdef TEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #else
@@ -99,7 +123,13 @@ internal static class LitShader
         // 1 / range of each point light.
         uniform float pointInvRange[8];
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        #ifdef FOG
+        in float fragFog;
+        #endif
+        #ifdef VERTEX_LIGHT
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -110,6 +140,12 @@ internal static class LitShader
         #endif
         #ifdef UNLIT
             finalColor = vec4(base.rgb + emission, base.a);
+        #elif defined(VERTEX_LIGHT)
+            vec3 c = base.rgb * (gl_FrontFacing ? fragLightFront : fragLightBack) + emission;
+        #ifdef FOG
+            c = mix(c, fogColor, fragFog);
+        #endif
+            finalColor = vec4(c, base.a);
         #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -141,8 +177,7 @@ internal static class LitShader
         #endif
             vec3 c = base.rgb * light + specular + emission;
         #ifdef FOG
-            float f = 1.0 - exp(-fogDensity * length(viewPos - fragPos));
-            c = mix(c, fogColor, clamp(f, 0.0, 1.0));
+            c = mix(c, fogColor, fragFog);
         #endif
             finalColor = vec4(c, base.a);
         #endif

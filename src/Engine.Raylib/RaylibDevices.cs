@@ -64,13 +64,20 @@ internal static class RaylibDevices
         (Input.GamepadAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (Input.GamepadAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
     };
 
+    private static readonly Dictionary<int, int> s_keyPresses = new();
+
     public static void Poll(DeviceState s)
     {
-        foreach (var (key, rl) in s_keys) s.SetKey(key, RL.IsKeyDown(rl));
+        // raylib queues every key press of its last event poll, also those already released again: they are the
+        // presses the state alone would miss.
+        s_keyPresses.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            s_keyPresses[k] = s_keyPresses.GetValueOrDefault(k) + 1;
+        foreach (var (key, rl) in s_keys) s.SetKey(key, RL.IsKeyDown(rl), s_keyPresses.GetValueOrDefault((int)rl));
         s.SetMousePosition(RL.GetMousePosition());
-        s.SetMouseButton(Input.MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        s.SetMouseButton(Input.MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        s.SetMouseButton(Input.MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        s.SetMouseButton(Input.MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left), MouseButtonEvents.TakePresses(0));
+        s.SetMouseButton(Input.MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right), MouseButtonEvents.TakePresses(1));
+        s.SetMouseButton(Input.MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle), MouseButtonEvents.TakePresses(2));
         s.MouseWheel += RL.GetMouseWheelMove();
         s.MousePresent = RL.IsCursorOnScreen();
         s.Focused = RL.IsWindowFocused();

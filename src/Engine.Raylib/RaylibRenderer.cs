@@ -291,9 +291,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         if (m.unlit) return f | LitFeatures.Unlit;
         if (pointLit && _pointCount > 0) f |= LitFeatures.PointLights;
         if (_fogDensity > 0) f |= LitFeatures.Fog;
-        if (m.shininess != 0 && !MobileShading && !m.mobileShading) f |= LitFeatures.Specular;
+        // A faint highlight (wood, bricks, plain paint) is barely seen and costs the most of a pixel's lighting on a
+        // software rasteriser: such surfaces are drawn matte.
+        if (m.shininess > MatteShininess && !MobileShading && !m.mobileShading) f |= LitFeatures.Specular;
         return f;
     }
+
+    /// <summary>Materials this shiny or less are drawn without the specular highlight.</summary>
+    internal const float MatteShininess = 0.15f;
 
     private void DrawBatchOf(DrawList list, List<int> items, DrawBatch b)
     {
@@ -379,7 +384,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
             tex = RL.LoadTextureFromImage(img);
         }
         RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: blending two levels per pixel doubles the texture cost of a
+        // software rasteriser for a difference only seen on grazing ground far away.
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Repeat);
         _textures[t.Id] = (tex, t.Version);
         return tex;

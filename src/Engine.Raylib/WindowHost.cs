@@ -36,6 +36,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
+    /// Null when a window can be opened here; else one line saying that no display was found and how to run
+    /// without a window. A program asks once before its first <see cref="Run"/>: the window's set-up cannot recover
+    /// from a missing display.
+    /// </summary>
+    public static string? FindDisplayProblem() => DisplayCheck.Problem();
+
+    /// <summary>
     /// Opens the window and runs frames until the window closes, the World asks to quit, or
     /// <paramref name="maxFrames"/> frames (0 = no limit) have run. Saves a PNG of the last frame to
     /// <paramref name="screenshotPath"/> when given. Returns the number of frames run.
@@ -49,6 +56,8 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
+        if (MouseButtonEvents.Install(out var noEvents)) World.Log.Info("Input: mouse presses are counted from the window's events");
+        else World.Log.Warning($"Input: mouse presses are read once a frame only ({noEvents}); a click quicker than a frame may be missed");
         RL.SetTargetFPS(TargetFps);
         World.Screen.targetFrameRate = TargetFps;
         World.Rendering = true;
@@ -113,6 +122,7 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         Renderer.Dispose();
+        MouseButtonEvents.Forget();
         RL.CloseWindow();
     }
 }

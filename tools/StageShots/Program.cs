@@ -5,10 +5,11 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Raylib;
 using DuckPond.Engine.Rendering;
 using DuckPond.Game;
+using DuckPond.Tools;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: stageshots <scene name> <output folder> [--fps] [--uncapped] [--ducks N] [--kinds K] [--scale F] [--no-instancing]");
+    Console.Error.WriteLine("usage: stageshots <scene name> <output folder> [--fps] [--uncapped] [--ducks N] [--kinds K] [--scale F] [--no-instancing] [--anchor] [--rounds N] [--frames N]");
     return 1;
 }
 string sceneName = args[0], outDir = args[1];
@@ -97,16 +98,24 @@ for (int i = 1; i < layout.Hotspots.Count; i++)
     shots.Add(($"{i}-{h.Name}", h.Eye, h.Target, h.EntryFieldOfView));
 }
 
-// `--scale F` renders the 3D pass at F of the window's resolution (the Screen's render scale).
+// Measuring runs hold one quality: the adaptive managers change nothing, the 3D pass is drawn at the window's own
+// resolution unless `--scale F` asks for F of it, and without the edge-smoothing pass (this scene's camera has no
+// post-processing layer).
+QualitySettings.fixedQuality = true;
+world.Screen.renderScale = 1f;
 int scaleAt = Array.IndexOf(args, "--scale");
 if (scaleAt >= 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var scale))
     world.Screen.renderScale = scale;
-    QualitySettings.fixedQuality = true;
 
-// `--fps`: hold the duck view for 300 frames and print the frame rate the window reached.
+// `--fps`: hold the duck view and print the frame rate the window reached. With `--anchor` the frames alternate
+// between the stage and the anchor (the same ducks drawn plainly over a plain ground, see AnchorRenderer) a few
+// times, uncapped, so both are measured under the same load of the machine.
 if (fpsRun)
 {
-    using var timing = new WindowHost(world) { TargetFps = uncapped ? 0 : 60 };
+    bool anchorRun = args.Contains("--anchor");
+    // `--rounds N` sets how many times the stage and the anchor take turns; `--frames N` the frames of each turn.
+    int rounds = IntArg("--rounds", 3), turnFrames = IntArg("--frames", anchorRun ? 120 : 300);
+    using var timing = new WindowHost(world) { TargetFps = uncapped || anchorRun ? 0 : 60 };
     // `--no-instancing` draws every mesh alone, to compare against the instanced batches.
     timing.Renderer.Instancing = !args.Contains("--no-instancing");
     // STAGESHOTS_HIDE=Windows,Glass hides those surfaces, to find what a stage's frame time goes on.
@@ -117,22 +126,55 @@ if (fpsRun)
     camera!.transform.position = s0.eye;
     camera.transform.LookAt(s0.target);
     camera.fieldOfView = s0.fov;
-    // The first frames upload meshes and compile the shader: time the steady frames after them.
-    const int warmup = 30, frames = 330;
+
+    var duckMeshes = new HashSet<int>();
+    foreach (var id in DuckCatalogue.DuckIds) { duckMeshes.Add(DuckModelBuilder.GetMesh(id).Id); duckMeshes.Add(DuckModelBuilder.GetFarMesh(id).Id); }
+    using var anchor = new AnchorRenderer(duckMeshes, layout.Water.Height);
+    var renderSystem = RenderSystem.Of(world);
+
+    // Turns: stage, anchor, stage, anchor... (the stage alone without --anchor). The first frames of each turn
+    // (uploads, shader compiles, the switch itself) are not timed.
+    int turns = anchorRun ? rounds * 2 : 1;
+    const int warmup = 30;
+    int perTurn = warmup + turnFrames;
+    var stageTimes = new List<double>();
+    var anchorTimes = new List<double>();
     // Also the process's processor time per frame (all rasteriser threads): on a busy machine it is the steadier figure.
-    var clock = new System.Diagnostics.Stopwatch();
     var process = System.Diagnostics.Process.GetCurrentProcess();
-    TimeSpan cpuAtWarmup = default;
-    int ran = timing.Run(frames, null, frame =>
+    double stageCpu = 0, anchorCpu = 0;
+    var clock = new System.Diagnostics.Stopwatch();
+    TimeSpan cpuAt = default;
+    timing.Run(turns * perTurn, null, frame =>
     {
-        if (frame == warmup) { clock.Start(); process.Refresh(); cpuAtWarmup = process.TotalProcessorTime; }
+        // `frame` frames have been drawn; the next frame belongs to turn frame / perTurn.
+        int turn = (frame - 1) / perTurn, inTurn = (frame - 1) % perTurn + 1;
+        bool anchorTurn = turn % 2 == 1;
+        if (inTurn == warmup) { clock.Restart(); process.Refresh(); cpuAt = process.TotalProcessorTime; }
+        if (inTurn == perTurn)
+        {
+            clock.Stop();
+            double fps = turnFrames / clock.Elapsed.TotalSeconds;
+            (anchorTurn ? anchorTimes : stageTimes).Add(fps);
+            process.Refresh();
+            double cpu = (process.TotalProcessorTime - cpuAt).TotalMilliseconds / turnFrames;
+            if (anchorTurn) anchorCpu += cpu; else stageCpu += cpu;
+            // The next turn draws with the other renderer.
+            bool nextAnchor = (turn + 1) % 2 == 1;
+            renderSystem.Renderer = nextAnchor ? anchor : timing.Renderer;
+            // The last frame of each renderer's first turn is kept, to see that both drew the same view.
+            if (turn < 2) return Path.Combine(outDir, $"{sceneName}-fps-{(anchorTurn ? "anchor" : "stage")}.png");
+        }
         return null;
     });
-    clock.Stop();
-    process.Refresh();
-    double cpuPerFrame = (process.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, ran - warmup);
-    var drawn = RenderSystem.Of(world).List;
-    Console.WriteLine($"{sceneName}: {(ran - warmup) / clock.Elapsed.TotalSeconds:F1} fps over {ran - warmup} frames after {warmup} warm-up ({drawn.Meshes.Count} mesh draws, {drawn.Lights.Count} lights, render scale {world.Screen.renderScale:0.##}, {cpuPerFrame:F1} ms processor time per frame)");
+    var drawn = renderSystem.List;
+    double stageFps = Median(stageTimes);
+    Console.WriteLine($"{sceneName}: {stageFps:F1} fps (median of {stageTimes.Count} turns of {turnFrames} frames after {warmup} warm-up; {drawn.Meshes.Count} mesh draws, {drawn.Lights.Count} lights, render scale {world.Screen.renderScale:0.##}, {stageCpu / Math.Max(1, stageTimes.Count):F1} ms processor time per frame)");
+    if (anchorRun)
+    {
+        double anchorFps = Median(anchorTimes);
+        Console.WriteLine($"turns: stage {string.Join(" ", stageTimes.Select(f => f.ToString("F1")))}; anchor {string.Join(" ", anchorTimes.Select(f => f.ToString("F1")))}; processor time per frame: stage {stageCpu / stageTimes.Count:F1} ms, anchor {anchorCpu / Math.Max(1, anchorTimes.Count):F1} ms");
+        Console.WriteLine($"stage {stageFps:F1} fps, anchor {anchorFps:F1} fps, ratio {stageFps / anchorFps:F2}");
+    }
     return 0;
 }
 
@@ -155,3 +197,16 @@ window.Run(shots.Count * framesPerShot, null, frame =>
     return frame % framesPerShot == 0 ? Path.Combine(outDir, $"{sceneName}-{shots[shot].name}.png") : null;
 });
 return 0;
+
+int IntArg(string name, int fallback)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var v) && v > 0 ? v : fallback;
+}
+
+static double Median(List<double> xs)
+{
+    if (xs.Count == 0) return 0;
+    var s = xs.OrderBy(x => x).ToList();
+    return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+}

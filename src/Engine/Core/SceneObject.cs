@@ -27,7 +27,7 @@ public sealed class SceneObject
     public Scene? scene => _scene;
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public SceneObject(string name = "Object", Transform? parent = null) : this(name, parent, false) { }
 

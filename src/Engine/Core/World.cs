@@ -36,6 +36,12 @@ public sealed class World : IDisposable
     /// <summary>Folder for this World's files (logs, saves). Tests always give their own.</summary>
     public string DataDir { get; }
 
+    /// <summary>
+    /// False when the data folder refused a test file at start: saves, settings and the log cannot be kept, and
+    /// the game tells the player so.
+    /// </summary>
+    public bool DataWritable { get; }
+
     /// <summary>False in the headless host: the draw list is not filled.</summary>
     public bool Rendering { get; set; }
 
@@ -58,9 +64,23 @@ public sealed class World : IDisposable
         DataDir = dataDir;
         Directory.CreateDirectory(dataDir);
         Log = new Log(Path.Combine(dataDir, "duckpond.log"));
+        DataWritable = CanWrite(dataDir);
+        if (!DataWritable) Log.Warning($"The data folder {dataDir} cannot be written: nothing will be saved");
         Rng = new Rng(seed ?? Environment.TickCount);
         MainThread = new MainThreadContext(this);
         Scenes = new SceneManager(this);
+    }
+
+    private static bool CanWrite(string dir)
+    {
+        var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        finally { try { File.Delete(probe); } catch { /* gone already, or never made */ } }
     }
 
     /// <summary>Makes this World current on the calling thread and installs its synchronization context.</summary>
@@ -128,6 +148,10 @@ public sealed class World : IDisposable
     /// <summary>Returns the system of type T, creating and adding it on first use.</summary>
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IWorldSystem
         => GetSystem<T>() ?? AddSystem(create());
+
+    /// <summary>As above, with a factory that takes the World: a static lambda, so looking up allocates nothing.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+        => GetSystem<T>() ?? AddSystem(create(this));
 
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 

@@ -115,6 +115,9 @@ public sealed class ScriptedDevice
         _script.Enqueue(() => _state.SetKey(k, false));
     }
 
+    /// <summary>A press and release of the key that both land before one frame, as a quick tap on a real keyboard does.</summary>
+    public void QuickTap(Key k) => _script.Enqueue(() => _state.SetKey(k, false, presses: 1));
+
     public void Type(string text) => _typed.AddRange(text);
 
     public void PressButton(GamepadButton b, int pad = 0) { Connect(pad); _state.Gamepads[pad].Buttons[(int)b] = true; }
@@ -172,6 +175,13 @@ public sealed class ScriptedDevice
     }
 
     public void Tap(float x, float y) => Tap(new Vector2(x, y));
+
+    /// <summary>
+    /// <paramref name="count"/> mouse clicks at one point whose press and release both land before one frame, as a
+    /// touchpad tap does; all of them before the same frame.
+    /// </summary>
+    public void QuickClick(Vector2 p, int count = 1)
+        => _script.Enqueue(() => { PointerMove(p); _state.SetMouseButton(MouseButton.Left, false, presses: count); });
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)

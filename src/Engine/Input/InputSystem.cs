@@ -43,7 +43,7 @@ public sealed class InputSystem : IWorldSystem
     /// <summary>Real seconds since the World started, as the input phase last saw them.</summary>
     internal float Now { get; private set; }
 
-    public static InputSystem Of(World w) => w.GetOrAddSystem(() => new InputSystem(w));
+    public static InputSystem Of(World w) => w.GetOrAddSystem(static world => new InputSystem(world));
 
     private InputSystem(World world)
     {
@@ -82,7 +82,13 @@ public sealed class InputSystem : IWorldSystem
     }
 
     /// <summary>The player with this id (the system player for <see cref="SystemPlayerId"/>), or null.</summary>
-    public InputPlayer? GetPlayer(int id) => id == SystemPlayerId ? systemPlayer : _players.Find(p => p.id == id);
+    public InputPlayer? GetPlayer(int id)
+    {
+        if (id == SystemPlayerId) return systemPlayer;
+        // A loop, not Find with a lambda: scripts ask for their player every frame.
+        foreach (var p in _players) if (p.id == id) return p;
+        return null;
+    }
 
     // ---- controllers --------------------------------------------------------------------------------------
 
@@ -155,7 +161,8 @@ public sealed class InputSystem : IWorldSystem
         Poll(_world.Devices);
         TrackActivity();
         float dt = _world.Time.unscaledDeltaTime;
-        foreach (var p in AllPlayers) p.UpdateActions(Now, dt);
+        systemPlayer.UpdateActions(Now, dt);
+        foreach (var p in _players) p.UpdateActions(Now, dt);
     }
 
     private void Poll(DeviceState d)

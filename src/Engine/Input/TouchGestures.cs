@@ -44,12 +44,13 @@ public sealed class TouchGestures : IWorldSystem
     private readonly World _world;
     private readonly List<Finger> _fingers = new();
     private readonly List<Finger> _lifted = new();
+    private readonly List<Finger> _downs = new();
     private float _pinchPending;
     private float _pinchRadius;
     private bool _pinching;
     private int _pinchIdleFrames;
 
-    public static TouchGestures Of(World w) => w.GetOrAddSystem(() => new TouchGestures(w));
+    public static TouchGestures Of(World w) => w.GetOrAddSystem(static world => new TouchGestures(world));
 
     private TouchGestures(World world) => _world = world;
 
@@ -86,7 +87,8 @@ public sealed class TouchGestures : IWorldSystem
 
         foreach (var f in _fingers) { f.seen = false; f.lastScreenPosition = f.screenPosition; f.age += dt; }
 
-        var downs = new List<Finger>();
+        var downs = _downs;
+        downs.Clear();
         if (d.Touches.Count > 0)
         {
             EndPinch();

@@ -16,7 +16,10 @@ public sealed class Light : Component
     /// <summary>Whether the light casts shadows (held for the graphics presets: the renderer draws none yet).</summary>
     public bool shadows { get; set; } = true;
 
-    internal static IReadOnlyList<Light> Active => s_lights.ValueOrDefault ?? (IReadOnlyList<Light>)Array.Empty<Light>();
+    private static readonly List<Light> s_none = new();
+
+    /// <summary>The enabled lights (a list, so the renderer's walk over it allocates nothing).</summary>
+    internal static List<Light> Active => s_lights.ValueOrDefault ?? s_none;
 
     protected internal override void OnEnable() => s_lights.Value.Add(this);
     protected internal override void OnDisable() => s_lights.Value.Remove(this);

@@ -35,11 +35,17 @@ public sealed class Material
 public sealed class Texture
 {
     private static int s_nextId;
+    private byte[]? _pixels;
+    private Func<byte[]>? _paint;
+    private readonly object _paintLock = new();
+
     public int Id { get; } = Interlocked.Increment(ref s_nextId);
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Row-major RGBA bytes, top row first.</summary>
-    public byte[] Pixels { get; }
+
+    /// <summary>Row-major RGBA bytes, top row first (a deferred picture is painted on first use).</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Paint();
+
     /// <summary>Bumped when <see cref="Pixels"/> change, so the window uploads again.</summary>
     public int Version { get; private set; }
     /// <summary>Set for the image of a render target: the window draws the target's latest frame instead of <see cref="Pixels"/>.</summary>
@@ -49,15 +55,47 @@ public sealed class Texture
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Width = width; Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel array does not match the size");
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel array does not match the size");
+    }
+
+    private Texture(int width, int height, Func<byte[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width; Height = height;
+        _paint = paint;
+    }
+
+    /// <summary>
+    /// A picture of a known size painted only when its pixels are first wanted (a menu's pictures cost start-up
+    /// time while most of them wait on screens nobody has opened yet). <paramref name="paint"/> runs once.
+    /// </summary>
+    public static Texture Deferred(int width, int height, Func<Texture> paint) => new(width, height, () =>
+    {
+        var t = paint();
+        if (t.Width != width || t.Height != height)
+            throw new InvalidOperationException($"a deferred {width}x{height} picture was painted at {t.Width}x{t.Height}");
+        return t.Pixels;
+    });
+
+    private byte[] Paint()
+    {
+        lock (_paintLock)
+        {
+            if (_pixels != null) return _pixels;
+            var px = _paint!();
+            Volatile.Write(ref _pixels, px);
+            _paint = null;
+            return px;
+        }
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= Width || (uint)y >= Height) return;
+        var px = Pixels;
         int i = (y * Width + x) * 4;
-        Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
+        px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
     }
 
     public void Apply() => Version++;

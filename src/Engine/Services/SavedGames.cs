@@ -202,10 +202,24 @@ public sealed class SavedGames
     /// <summary>Whether <paramref name="path"/> holds less than <paramref name="bak"/>; a previous copy that cannot be read counts as fuller.</summary>
     private static bool HoldsLess(string path, string bak)
     {
-        byte[] previous;
-        try { previous = File.ReadAllBytes(bak); }
+        int previous;
+        try { previous = LinesIn(bak); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
-        return Holding(File.ReadAllBytes(path)) < Holding(previous);
+        return LinesIn(path) < previous;
+    }
+
+    /// <summary><see cref="Holding"/> of a file, read through a pooled buffer (every commit compares two copies).</summary>
+    private static int LinesIn(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buf = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            int n, lines = 0;
+            while ((n = fs.Read(buf, 0, buf.Length)) > 0) lines += Holding(buf.AsSpan(0, n));
+            return lines;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buf); }
     }
 
     private static void TryDelete(string path)

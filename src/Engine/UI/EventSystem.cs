@@ -124,7 +124,8 @@ public sealed class EventSystem
         ProcessPointer(input);
         if (sendNavigationEvents) ProcessNavigation(input);
         var sel = currentSelectedGameObject;
-        if (sel != null && sel.activeInHierarchy)
+        // Every frame while something is selected: the event is only made when the object has a handler for it.
+        if (sel != null && sel.activeInHierarchy && HasHandler<IUpdateSelectedHandler>(sel))
         {
             var data = new UiEventData(this);
             Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(data));
@@ -163,6 +164,12 @@ public sealed class EventSystem
         sel = currentSelectedGameObject;
         if (sel == null || !sel.activeInHierarchy || !CanvasGroup.AllowsInteraction(sel)) return;
         if (sel.GetComponent<InputField>() is { isFocused: true }) return; // arrows belong to the text being typed
+        SendMove(sel, dir);
+    }
+
+    // Apart from the navigation walk, so its event (and the closure over it) is only made when a move is sent.
+    private void SendMove(SceneObject sel, MoveDirection dir)
+    {
         var move = new AxisEventData(this, dir);
         Execute<IMoveHandler>(sel, h => h.OnMove(move));
     }
@@ -190,14 +197,18 @@ public sealed class EventSystem
             if (target != null && CanvasGroup.AllowsInteraction(target))
             {
                 p.scrollDelta = new Vector2(0, input.Scroll);
-                Execute<IScrollHandler>(target, h => h.OnScroll(p));
+                // The pointer through the field, not the local: a lambda over the local would cost a closure every frame.
+                Execute<IScrollHandler>(target, h => h.OnScroll(_pointer));
             }
         }
     }
 
+    private readonly List<SceneObject> _chain = new();
+
     private void UpdateHover(SceneObject? hit)
     {
-        var chain = new List<SceneObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = hit?.transform; t != null; t = t.parent) chain.Add(t.sceneObject);
         for (int i = 0; i < _hovered.Count; i++)
         {
@@ -301,6 +312,14 @@ public sealed class EventSystem
             foreach (var c in t.sceneObject.Components)
                 if (c is T && c.enabled && !c.IsDestroyed) return t.sceneObject;
         return null;
+    }
+
+    private static bool HasHandler<T>(SceneObject target) where T : class
+    {
+        if (target.IsDestroyed) return false;
+        foreach (var c in target.Components)
+            if (c is T && c.enabled && !c.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>Calls <paramref name="call"/> on every enabled handler of <paramref name="target"/>; returns how many ran.</summary>

@@ -17,9 +17,13 @@ public abstract class LayoutGroup : Component, ILayoutController
 
     protected internal override void Awake() => RectTransform.Of(sceneObject);
 
+    private readonly List<RectTransform> _laidOut = new();
+
+    /// <summary>The children to place, in order (the same list every call: read it before the next call).</summary>
     protected List<RectTransform> LaidOutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _laidOut;
+        list.Clear();
         foreach (var t in transform.Children)
         {
             if (!t.sceneObject.activeSelf) continue;

@@ -32,6 +32,18 @@ public sealed class ModuleUiInput : IUiInput
     public bool PointerPressed => Allowed && _pointer.PointerPressed;
     public bool PointerHeld => Allowed && _pointer.PointerHeld;
     public bool PointerReleased => _pointer.PointerReleased;
-    // The scroll action already carries the wheel; the devices' wheel is used only when the module has none.
-    public float Scroll => Module.scrollActionId >= 0 ? Module.Scroll : Allowed ? _pointer.Scroll : 0;
+    /// <summary>
+    /// The scroll action when it moves (a stick, or the wheel where the menu player has the mouse); otherwise the
+    /// devices' wheel, for the pointer sources the module allows. Where the mouse plays a finger it is not among
+    /// the menu player's controllers, and the wheel would scroll nothing.
+    /// </summary>
+    public float Scroll
+    {
+        get
+        {
+            float action = Module.scrollActionId >= 0 ? Module.Scroll : 0f;
+            if (action != 0f) return action;
+            return Allowed ? _pointer.Scroll : 0f;
+        }
+    }
 }

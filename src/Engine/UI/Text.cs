@@ -32,6 +32,24 @@ public sealed class Text : Graphic
 
     public Text() { raycastTarget = false; }
 
+    // The last layouts, by what they depend on: a text is laid out for its drawing and for its preferred size
+    // every frame, and a layout allocates its lines; an unchanged text reuses them.
+    private readonly record struct LayoutKey(string Text, bool Literal, float SizePx, int Font, float MaxWidth, ITextMeasurer Measurer);
+    private LayoutKey _key0, _key1;
+    private List<TextLine>? _lines0, _lines1;
+    private bool _nextSlot;
+
+    private List<TextLine> Lines(float sizePx, float maxWidth, ITextMeasurer m)
+    {
+        var key = new LayoutKey(_text, literal, sizePx, font, maxWidth, m);
+        if (_lines0 != null && _key0 == key) return _lines0;
+        if (_lines1 != null && _key1 == key) return _lines1;
+        var lines = TextLayout.Layout(TextLayout.Parse(_text, literal), sizePx, font, maxWidth, m);
+        if (_nextSlot) { _key1 = key; _lines1 = lines; } else { _key0 = key; _lines0 = lines; }
+        _nextSlot = !_nextSlot;
+        return lines;
+    }
+
     /// <summary>The width the text needs on one line, in canvas units.</summary>
     public float preferredWidth
     {
@@ -39,7 +57,7 @@ public sealed class Text : Graphic
         {
             var m = UISystem.Of(world).Measurer;
             float max = 0;
-            foreach (var line in TextLayout.Layout(TextLayout.Parse(_text, literal), fontSize, font, float.PositiveInfinity, m))
+            foreach (var line in Lines(fontSize, float.PositiveInfinity, m))
                 max = MathF.Max(max, line.Width);
             return max;
         }
@@ -52,7 +70,7 @@ public sealed class Text : Graphic
         {
             var m = UISystem.Of(world).Measurer;
             float w = wrap ? rectTransform.rect.width : float.PositiveInfinity;
-            int n = TextLayout.Layout(TextLayout.Parse(_text, literal), fontSize, font, w, m).Count;
+            int n = Lines(fontSize, w, m).Count;
             return n * m.LineHeight(fontSize, font) * lineSpacing;
         }
     }
@@ -65,7 +83,7 @@ public sealed class Text : Graphic
         float px = fontSize * unitsToPx;
         if (px < 1f) return;
         var baseColor = DrawColor(color, ctx);
-        var lines = TextLayout.Layout(TextLayout.Parse(_text, literal), px, font, wrap ? size.X : float.PositiveInfinity, ctx.Measurer);
+        var lines = Lines(px, wrap ? size.X : float.PositiveInfinity, ctx.Measurer);
         float lh = ctx.Measurer.LineHeight(px, font) * lineSpacing;
         float total = lines.Count * lh;
         float left = center.X - size.X / 2f, top = center.Y - size.Y / 2f;

@@ -19,6 +19,10 @@ public sealed class UISystem : IWorldSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<(int Order, int Seq, SceneObject Root)> _layers = new();
+    // Reused every frame: the layout and draw walks run twice a frame and allocate nothing once warm.
+    private readonly List<Canvas> _roots = new();
+    private readonly List<SceneObject> _layerRoots = new();
+    private readonly UiDrawContext _ctx = new();
 
     public int Order => InputOrder;
     public EventSystem EventSystem { get; }
@@ -36,7 +40,7 @@ public sealed class UISystem : IWorldSystem
         RenderSystem.Of(world).OverlayFill += Fill;
     }
 
-    public static UISystem Of(World w) => w.GetOrAddSystem(() => new UISystem(w));
+    public static UISystem Of(World w) => w.GetOrAddSystem(static world => new UISystem(world));
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -60,8 +64,10 @@ public sealed class UISystem : IWorldSystem
 
     private static void LayoutTree(SceneObject o)
     {
-        foreach (var child in o.transform.Children.ToArray())
-            if (child.sceneObject.activeSelf) LayoutTree(child.sceneObject);
+        // By index: a layout may add or move children while the walk is under way.
+        var kids = o.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].sceneObject.activeSelf) LayoutTree(kids[i].sceneObject);
         foreach (var comp in o.Components)
             if (comp is ILayoutController lc && comp.enabled && !comp.IsDestroyed)
             {
@@ -72,11 +78,17 @@ public sealed class UISystem : IWorldSystem
 
     private List<Canvas> RootCanvases()
     {
-        var list = new List<Canvas>();
+        var list = _roots;
+        list.Clear();
         foreach (var c in _canvases)
-            if (c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
-        // Stable: equal sorting orders keep the order the canvases appeared in.
-        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        {
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            // Insertion keeps it stable: equal sorting orders keep the order the canvases appeared in.
+            int at = list.Count;
+            while (at > 0 && list[at - 1].sortingOrder > c.sortingOrder) at--;
+            list.Insert(at, c);
+        }
+        return list;
     }
 
     // ---- drawing ------------------------------------------------------------------------------------------
@@ -87,7 +99,11 @@ public sealed class UISystem : IWorldSystem
         Layout();
         foreach (var s in _selectables) s.RefreshTint();
         int before = list.Overlay.Count;
-        var ctx = new UiDrawContext { List = list, Measurer = Measurer };
+        var ctx = _ctx;
+        ctx.List = list;
+        ctx.Measurer = Measurer;
+        ctx.Alpha = 1f;
+        ctx.Clip = null;
         foreach (var layer in Layers())
         {
             var (alpha, _, _) = CanvasGroup.Effective(layer.transform.parent?.sceneObject ?? layer);
@@ -123,8 +139,10 @@ public sealed class UISystem : IWorldSystem
             }
         }
         if (ctx.Alpha > 0)
-            foreach (var child in o.transform.Children.ToArray())
-                DrawTree(child.sceneObject, ctx, false);
+        {
+            var kids = o.transform.Children;
+            for (int i = 0; i < kids.Count; i++) DrawTree(kids[i].sceneObject, ctx, false);
+        }
         ctx.Alpha = savedAlpha;
         ctx.Clip = savedClip;
     }
@@ -148,7 +166,17 @@ public sealed class UISystem : IWorldSystem
             _layers.Add((c.sortingOrder, seq++, c.sceneObject));
             CollectNested(c.sceneObject, ref seq);
         }
-        return _layers.OrderBy(l => l.Order).ThenBy(l => l.Seq).Select(l => l.Root).ToList();
+        // A handful of layers: an insertion sort, stable in their sequence, that allocates nothing.
+        for (int i = 1; i < _layers.Count; i++)
+        {
+            var l = _layers[i];
+            int j = i;
+            while (j > 0 && _layers[j - 1].Order > l.Order) { _layers[j] = _layers[j - 1]; j--; }
+            _layers[j] = l;
+        }
+        _layerRoots.Clear();
+        foreach (var l in _layers) _layerRoots.Add(l.Root);
+        return _layerRoots;
     }
 
     private void CollectNested(SceneObject o, ref int seq)

@@ -5,8 +5,8 @@ namespace DuckPond.Engine.UI;
 /// <summary>The state of the overlay walk at one object: where commands go, the combined alpha and the clip box.</summary>
 internal sealed class UiDrawContext
 {
-    public required DrawList List;
-    public required ITextMeasurer Measurer;
+    public DrawList List = null!;
+    public ITextMeasurer Measurer = null!;
     public float Alpha = 1f;
     public Rect? Clip;
 

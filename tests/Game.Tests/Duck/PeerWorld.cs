@@ -18,17 +18,24 @@ public sealed class PeerWorld : IDisposable
     public World World => _thread.World;
     public SessionRunner Runner { get; private set; } = null!;
     public SceneObject Template { get; private set; } = null!;
+    /// <summary>Every template this peer's runner holds, by duck id; the first is <see cref="Template"/>.</summary>
+    public Dictionary<string, SceneObject> Templates { get; } = new();
     public string Name => _thread.Name;
 
-    public PeerWorld(string name, string dataDir, string duckId)
+    public PeerWorld(string name, string dataDir, params string[] duckIds)
     {
         _thread = new WorldThread(name, dataDir);
         _thread.Run(() =>
         {
             World.Enter();
             Runner = new SceneObject("BasicSpawner").AddComponent<SessionRunner>();
-            Template = DuckTemplates.Get(duckId);
-            Runner.Templates.TryAdd(Template, out _);
+            foreach (var id in duckIds)
+            {
+                var t = DuckTemplates.Get(id);
+                Templates[id] = t;
+                Runner.Templates.TryAdd(t, out _);
+            }
+            Template = Templates[duckIds[0]];
         });
     }
 

@@ -16,6 +16,13 @@ public sealed class WeatherAndUfoTests
         return g;
     }
 
+    private static DuckManager Spawn(StageGame g, string id)
+    {
+        g.Hub.StartRoutine(g.Hub.SpawnDuckAsync(id, true, "", -1));
+        g.Host.Step();
+        return g.Hub.GetDuck(g.Hub.Ducks.Count - 1)!;
+    }
+
     [Fact]
     public void The_weather_never_repeats_goes_to_clear_only_from_1_or_2_and_to_the_rare_ones_only_from_3()
     {
@@ -39,8 +46,10 @@ public sealed class WeatherAndUfoTests
         using var g = Garden();
         var meteo = g.Hub.GetComponent<MeteoManager>()!;
         var duck = g.Hub.GetDuck(0)!;
-        var fire = duck.sceneObject.AddComponent<FlammableDuck>();
-        fire.OnFire = true;
+        var fire = Spawn(g, "DLC1Duck5Candle").GetComponent<FlammableDuck>()!;
+        var pot = Spawn(g, "Duck21FlowerPot").GetComponent<FlowerPotDuck>()!;
+        fire.LightFire();
+        Assert.True(fire.OnFire);
         duck.Inked = 3;
         var weather = SkyWeather.Of(g.World);
         Assert.Equal((0, 0), (meteo.currentWeather, weather.TargetIndex));
@@ -55,7 +64,7 @@ public sealed class WeatherAndUfoTests
         Assert.InRange(meteo.currentWeather, 4, 5);
         Assert.Equal(meteo.currentWeather, weather.TargetIndex);
         Assert.InRange(meteo.WeatherDuration, meteo.RandRareTimes.X, meteo.RandRareTimes.Y);
-        Assert.Equal((false, 0), (fire.OnFire, duck.Inked));
+        Assert.Equal((false, true, 0), (fire.OnFire, pot.IsGrown, duck.Inked));
         g.Host.RunFor(weather.TransitionSeconds);
         Assert.True(weather.Rain > 0.7f);
         var rain = g.World.FindObjectsOfType<Engine.Rendering.MeshRenderer>().Where(r => r.name.StartsWith("Rain."));

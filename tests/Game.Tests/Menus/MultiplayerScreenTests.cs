@@ -147,6 +147,34 @@ public sealed class MultiplayerScreenTests
         Assert.True(InputManager.I!.AreInputsActivated);
     }
 
+    /// <summary>A lobby that takes every request and answers none (a slow one).</summary>
+    private sealed class SilentDirectory : ISessionDirectory
+    {
+        public void Publish(SessionInfo session) { }
+        public void Withdraw(string sessionName) { }
+        public void RequestList(Action<IReadOnlyList<SessionInfo>?> done) { }
+        public void Resolve(string sessionName, Action<SessionInfo?> done) { }
+        public void Poll() { }
+    }
+
+    [Fact]
+    public void Picking_a_room_keeps_its_join_alive_while_the_list_closes()
+    {
+        using var t = Title(out _, storedName: "Picker");
+        BasicSpawner.I!.Directory = new SilentDirectory();
+        var list = Screen<MultiplayerJoinPublicScreen>(t, MainMenuType.MultiplayerJoinLobby);
+        t.Menus.ShowMultiplayerJoinLobby();
+        Settle(t);
+        list.OnSessionListReceived(new[] { Room("pond-1234", 1, 100) });
+        t.Host.Step(2);
+        list.Entries.Single().OnClick();
+        Settle(t);
+        t.Host.Step(10);
+        Assert.Equal(MainMenuType.MultiplayerConnection, t.Menus.CurrentMenu!.Type);
+        Assert.Equal(ClientStatus.WaitingForRoom, BasicSpawner.I!.clientStatus);
+        Assert.NotNull(BasicSpawner.I.Runner);
+    }
+
     [Fact]
     public void An_empty_answer_says_so_and_without_a_name_the_list_asks_for_one_instead_of_spinning()
     {

@@ -242,6 +242,15 @@ public sealed class SettingsScreenTests
         Assert.Null(t.Focus);
         Assert.Equal(1f, ui._knob.transform.localScale.X);
         Assert.Equal(Color.white, ui._label.color);
+
+        // A desktop's screen sizes fill the (hidden) resolution list in order, the stored one chosen.
+        SettingsManager.I!.Resolutions.AddRange(new[] { (1280, 720), (1920, 1080), (2560, 1440) });
+        Saves.instance!.settingsSave.resIndex = 1;
+        Screen.SetResolutionDropdown();
+        Assert.Equal(new[] { "1280 x 720", "1920 x 1080", "2560 x 1440" }, Screen._resolutionsDropdown!.options.Select(o => o.text));
+        Assert.Equal(1, Screen._resolutionsDropdown.value);
+        Assert.Equal("1920 x 1080", Screen._resolutionsDropdown.captionText!.text);
+        SettingsManager.I.Resolutions.Clear();
     }
 
     [Fact]

@@ -118,3 +118,32 @@ public sealed class SetChoiceTests
         Assert.Equal(road.Sets._dlcToggles.Count - 1, road.Sets.ActiveToggles.Count);
     }
 }
+
+public sealed class SetListWheelTests
+{
+    [Fact]
+    public void The_mouse_wheel_over_the_set_list_scrolls_it_both_ways_and_stops_at_the_ends()
+    {
+        using var road = new NewGameRoad();
+        road.GoTo(MainMenuType.DLCs);
+        var list = road.Sets.GetComponentInChildren<ScrollRect>()!;
+        var over = RectTransform.Of(list.sceneObject).screenBounds.center;
+        road.Host.Device.PointerMove(over);
+        road.Host.Step(2);
+        float top = road.Sets.ScrollBar!.value;
+        Assert.Equal(1f, top, 3);
+
+        road.Host.Device.Wheel(-1); // towards the player: further down the list
+        road.Host.Step(2);
+        float down = road.Sets.ScrollBar.value;
+        Assert.True(down < top, $"the wheel did not scroll the list (bar at {down})");
+
+        for (int i = 0; i < 30; i++) road.Host.Device.Wheel(-1);
+        road.Host.Step(32);
+        Assert.Equal(0f, road.Sets.ScrollBar.value, 3);
+
+        road.Host.Device.Wheel(1);
+        road.Host.Step(2);
+        Assert.True(road.Sets.ScrollBar.value > 0f);
+    }
+}

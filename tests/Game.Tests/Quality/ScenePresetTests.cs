@@ -85,7 +85,7 @@ public sealed class ScenePresetTests
         var panel = game.World.FindObjectOfType<IntroPerformanceDebugger>()!;
         Assert.True(game.Host.RunUntil(() => InputManager.I?.AreInputsActivated == true, 30f));
         var keys = game.Host.Device;
-        foreach (var only in new[] { Key.F11, Key.F12 })
+        foreach (var only in new[] { Key.F11, Key.F10 })
         {
             keys.Press(only);
             game.Host.RunFor(2.5f);
@@ -94,11 +94,11 @@ public sealed class ScenePresetTests
             Assert.False(panel.IsOpen);
         }
         keys.Press(Key.F11);
-        keys.Press(Key.F12);
+        keys.Press(Key.F10);
         Assert.True(game.Host.RunUntil(() => panel.IsOpen, 3f));
         Assert.True(panel._canvasGroup!.interactable && panel._canvasGroup.blocksRaycasts);
         keys.Release(Key.F11);
-        keys.Release(Key.F12);
+        keys.Release(Key.F10);
 
         panel.ScaleTransparencyResolution(true);
         Assert.Equal(IntroPerformanceDebugger.LowTransparencyDistance, panel._module!.transparencyDistance);

@@ -27,6 +27,26 @@ public sealed class StoreTextFormatTests
     }
 
     [Fact]
+    public void The_flushed_bytes_are_the_text_with_its_line_count_first()
+    {
+        var empty = new MemoryStore();
+        var s = new MemoryStore();
+        s.SetInt("big", int.MaxValue);
+        s.SetInt("small", int.MinValue);
+        s.SetFloat("tiny", -1.17549435E-38f);
+        s.SetFloat("huge", float.MaxValue);
+        s.SetString("name", "Quacky 🦆 der Große");
+        s.SetString("blob", new string('x', 70_000));
+        s.SetString("empty", "");
+        var utf8 = new System.Text.UTF8Encoding(false, true);
+        foreach (var store in new[] { empty, s })
+        {
+            var expected = utf8.GetBytes(DataInterface_Android.WithLineCount(store.GetDataString()));
+            Assert.Equal(expected, store.GetDataBytesWithLineCount(DataInterface_Android.LineCountKey, utf8));
+        }
+    }
+
+    [Fact]
     public void Ints_floats_and_texts_round_trip_whatever_the_machines_culture()
     {
         var before = CultureInfo.CurrentCulture;

@@ -53,6 +53,33 @@ public sealed class InputLoopTests
     }
 
     [Fact]
+    public void Clicks_and_key_taps_quicker_than_a_frame_each_quack_once()
+    {
+        using var g = ThreeDucks();
+        var hub = g.Hub;
+        hub.ChangeDuck(0, false);
+        var target = hub.GetDuck(2)!;
+        int quacks = 0;
+        target.OnDuckQuack += () => quacks++;
+        // Ten clicks whose press and release both land between two frames: seven one by one, three in one burst.
+        // The view turns to the clicked duck, so each click looks where the duck is now.
+        for (int i = 0; i < 7; i++)
+        {
+            g.Host.Device.QuickClick(ScreenOf(target));
+            g.Host.Step(2);
+        }
+        g.Host.Device.QuickClick(ScreenOf(target), 3);
+        g.Host.Step(8);
+        Assert.Equal(10, quacks);
+        Assert.Equal(2, hub.CurrentDuck);
+
+        // The keyboard's Select the same way: the current duck quacks for each quick tap.
+        for (int i = 0; i < 3; i++) g.Host.Device.QuickTap(Key.Enter);
+        g.Host.Step(6);
+        Assert.Equal(13, quacks);
+    }
+
+    [Fact]
     public void Outside_selection_mode_a_tap_on_nothing_makes_the_current_duck_quack_but_not_on_a_hotspot_view()
     {
         using var g = ThreeDucks();

@@ -23,7 +23,9 @@ public static class DuckPortrait
     private static readonly ConcurrentDictionary<(string, int), Texture> s_cache = new();
 
     /// <summary>The picture of <paramref name="duckID"/> at <paramref name="size"/> pixels square.</summary>
-    public static Texture Get(string duckID, int size = 192) => s_cache.GetOrAdd((duckID, size), k => Render(DuckModelBuilder.GetMesh(k.Item1), k.Item2));
+    /// <remarks>Painted when first shown: the menus hold pictures of many ducks on screens that may never open.</remarks>
+    public static Texture Get(string duckID, int size = 192) =>
+        s_cache.GetOrAdd((duckID, size), k => Texture.Deferred(k.Item2, k.Item2, () => Render(DuckModelBuilder.GetMesh(k.Item1), k.Item2)));
 
     /// <summary>The duck that stands for a set: its first super-rare duck, or its first duck when it has none.</summary>
     public static string? ShowpieceOf(DuckSet set) => (set.superRareDucks.FirstOrDefault() ?? set.AllDucks().FirstOrDefault())?.duckID;

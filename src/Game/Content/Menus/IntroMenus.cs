@@ -132,7 +132,7 @@ internal static class IntroMenus
     /// <summary>Role and what stands under it: texts from the tables, names and titles literally.</summary>
     private static readonly (string RoleKey, string Names)[] CreditLines =
     {
-        ("CREDITS_GAME", "The Duck Pond team"),
+        ("CREDITS_GAME", "CREDITS_GAME_TEXT"),
         ("CREDITS_ART", "CREDITS_ART_TEXT"),
         ("CREDITS_SOUND", "CREDITS_SOUND_TEXT"),
         ("CREDITS_FONTS", "DejaVu Sans · Noto Sans CJK"),

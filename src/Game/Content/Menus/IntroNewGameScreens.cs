@@ -45,40 +45,49 @@ internal static class IntroNewGameScreens
     internal static MenuButton Play(RectTransform face, string key, Action onClick)
         => MenuKit.Button("PlayButton", face.transform, new Vector2(0, PlayY), PlaySize, key, onClick, 50f);
 
-    /// <summary>A rounded badge with a navy rim holding a short literal glyph (a key, a button, a gesture).</summary>
-    private static void Badge(Transform parent, Vector2 position, Vector2 size, string glyph, float fontSize, Color face)
+    /// <summary>A rounded badge with a navy rim holding a short glyph (a key, a button, a gesture).</summary>
+    private static void Badge(Transform parent, Vector2 position, Vector2 size, string glyph, float fontSize, Color face, bool glyphIsKey = false)
     {
         var rim = UiFactory.Image("Badge", parent, position, size, MenuKit.Navy, 18f);
         rim.raycastTarget = false;
         var inner = UiFactory.Image("Face", rim.transform, Vector2.Zero, size - new Vector2(8, 8), face, 14f);
         inner.raycastTarget = false;
-        var t = MenuKit.Literal("Glyph", inner.transform, new Vector2(0, 1), size - new Vector2(12, 8), glyph, fontSize);
+        var t = glyphIsKey
+            ? MenuKit.Text("Glyph", inner.transform, new Vector2(0, 1), size - new Vector2(12, 8), glyph, fontSize)
+            : MenuKit.Literal("Glyph", inner.transform, new Vector2(0, 1), size - new Vector2(12, 8), glyph, fontSize);
         t.wrap = false;
     }
 
     // ---- controls help ------------------------------------------------------------------------------------
 
-    private sealed record ControlRow(string Glyph, string Key);
+    /// <summary>
+    /// One row of a control map. A glyph that names a key or a button as printed on it (Esc, Q, LB) is shown as
+    /// it is; a glyph that is a word (a gesture, "stick") is a string-table key, so it follows the language.
+    /// </summary>
+    private sealed record ControlRow(string Glyph, string Key)
+    {
+        public bool GlyphIsKey => Glyph.StartsWith("CTRL_GLYPH_", StringComparison.Ordinal);
+    }
 
     private static readonly ControlRow[] TouchRows =
     {
-        new("TAP", "CTRL_QUACK"), new("DRAG", "CTRL_LOOK"), new("PINCH", "CTRL_ZOOM"),
-        new("\u25C0  \u25B6", "CTRL_DUCKS"), new("MODE", "CTRL_MODE"), new("BACK", "CTRL_BACK"),
+        new("CTRL_GLYPH_TAP", "CTRL_QUACK"), new("CTRL_GLYPH_DRAG", "CTRL_LOOK"), new("CTRL_GLYPH_PINCH", "CTRL_ZOOM"),
+        new("\u25C0  \u25B6", "CTRL_DUCKS"), new("CTRL_GLYPH_MODE", "CTRL_MODE"), new("CTRL_GLYPH_BACK", "CTRL_BACK"),
         new("II", "CTRL_PAUSE"), new("\u2261", "CTRL_COLLECTION"),
     };
 
     private static readonly ControlRow[] KeyboardRows =
     {
-        new("Click / Enter", "CTRL_QUACK"), new("A D  W S", "CTRL_LOOK"), new("+  \u2212", "CTRL_ZOOM"),
+        new("CTRL_GLYPH_CLICK_ENTER", "CTRL_QUACK"), new("A D  W S", "CTRL_LOOK"), new("+  \u2212", "CTRL_ZOOM"),
         new("Q  E", "CTRL_DUCKS_KEYS"), new("Z  X", "CTRL_VIEWPOINTS"), new("Esc", "CTRL_BACK"),
         new("Tab", "CTRL_PAUSE"), new("M", "CTRL_MUTE"),
     };
 
     private static readonly ControlRow[] ControllerRows =
     {
-        new("A", "CTRL_QUACK"), new("R stick", "CTRL_LOOK"), new("LT  RT", "CTRL_ZOOM"),
-        new("LB  RB", "CTRL_DUCKS_KEYS"), new("\u25C0 D-pad \u25B6", "CTRL_VIEWPOINTS"), new("B", "CTRL_BACK"),
-        new("Start", "CTRL_PAUSE"), new("L stick", "CTRL_POINTER"),
+        new("A", "CTRL_QUACK"), new("CTRL_GLYPH_RSTICK", "CTRL_LOOK"), new("LT  RT", "CTRL_ZOOM"),
+        new("LB  RB", "CTRL_DUCKS_KEYS"), new("CTRL_GLYPH_DPAD", "CTRL_VIEWPOINTS"), new("B", "CTRL_BACK"),
+        new("Start", "CTRL_PAUSE"), new("CTRL_GLYPH_LSTICK", "CTRL_POINTER"),
     };
 
     private static void Controls(IntroMenus.Context ctx)
@@ -152,7 +161,9 @@ internal static class IntroNewGameScreens
             int col = i / perColumn, r = i % perColumn;
             float x = col == 0 ? -360 : 360;
             float y = 190 - r * 126;
-            Badge(map.transform, new Vector2(x - 200, y), new Vector2(240, 86), rows[i].Glyph, rows[i].Glyph.Length > 6 ? 28f : 36f, badgeFace);
+            var row = rows[i];
+            float glyphSize = row.GlyphIsKey || row.Glyph.Length > 6 ? 28f : 36f;
+            Badge(map.transform, new Vector2(x - 200, y), new Vector2(240, 86), row.Glyph, glyphSize, badgeFace, row.GlyphIsKey);
             var text = MenuKit.Text(rows[i].Key, map.transform, new Vector2(x + 110, y), new Vector2(360, 100), rows[i].Key, 34f, TextAnchor.MiddleLeft);
             text.wrap = true;
         }

@@ -16,7 +16,8 @@ public static class StagePicture
     private static readonly ConcurrentDictionary<string, Texture> s_cache = new();
 
     /// <summary>The picture of <paramref name="stageID"/>; a stage without a painting of its own gets the pool's.</summary>
-    public static Texture Get(string stageID) => s_cache.GetOrAdd(stageID, Paint);
+    /// <remarks>Painted when first shown (the stage screen), not when the title builds its screens.</remarks>
+    public static Texture Get(string stageID) => s_cache.GetOrAdd(stageID, id => Texture.Deferred(Width, Height, () => Paint(id)));
 
     private static Texture Paint(string stageID)
     {

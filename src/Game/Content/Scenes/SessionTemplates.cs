@@ -39,7 +39,7 @@ public static class SessionTemplates
     private static void EnsureSpecialObjects()
     {
         Prop(YattaBombAddress, "YattaBomb", Primitives.Sphere, new Color(0.12f, 0.12f, 0.14f), new Vector3(0.5f));
-        Prop(BottleShipAddress, "BottleShip", Primitives.Cylinder, new Color(0.45f, 0.8f, 0.55f, 0.85f), new Vector3(0.35f, 0.9f, 0.35f));
+        if (!Addressables.TryGetTemplate(BottleShipAddress, out _)) Addressables.RegisterTemplate(BottleShipAddress, BottleShipTemplate.Build());
         Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
         Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
         if (!Addressables.TryGetTemplate(FlamingoAddress, out _)) Addressables.RegisterTemplate(FlamingoAddress, FlamingoTemplate.Build());

@@ -87,6 +87,16 @@ public sealed class StageEnvironment
         var firework = new SceneObject("FireworkPoint", root.transform);
         firework.transform.position = center + new Vector3(0f, 28f, 18f);
         env.Events.FireworkPoint = firework.transform;
+        // The rocket ducks burst when they reach the point.
+        var burst = firework.AddComponent<SphereCollider>();
+        burst.isTrigger = true;
+        burst.radius = 3f;
+        firework.AddComponent<FireworkExploder>();
+        // The open water is the safe zone where ducks may dive, launch or let ducklings out.
+        var zones = new SceneObject(SafeZonesChecker.SafeZonesObjectName, root.transform);
+        var pond = new SceneObject("Pond", zones.transform);
+        pond.transform.position = center;
+        pond.transform.localScale = new Vector3(MathF.Min(layout.Water.SizeXZ.X, layout.Water.SizeXZ.Y) * 0.9f);
         return env;
     }
 

@@ -90,7 +90,7 @@ public sealed class MeteoManager : Component
         {
             if (o == null || o.IsDestroyed) continue;
             var flammable = o.GetComponent<FlammableDuck>();
-            bool burning = flammable is { OnFire: true };
+            bool burning = flammable is { IsBurning: true };
             if (burning) flammable!.TurnOff();
             else o.GetComponent<FlowerPotDuck>()?.GrowUp();
             var duck = o.GetComponent<DuckManager>();

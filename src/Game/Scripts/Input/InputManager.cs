@@ -71,6 +71,38 @@ public sealed class InputManager : Singleton<InputManager>
     public InputPlayer PlayerGame => InputSystem.Of(world).GetPlayer(InputConsts.Players.PlayerGame)!;
 
     public bool IsUsingController => _platform?.IsUsingController == true;
+
+    /// <summary>
+    /// Menus keep a control focused: with a controller in use, and with the keyboard once one of its navigation
+    /// keys was pressed (until the pointer is used again). The keyboard never counts as the device in use, so
+    /// without this a player with only a keyboard could not reach a single button.
+    /// </summary>
+    public bool WantsMenuFocus => IsUsingController || NavigatingWithKeys;
+
+    /// <summary>A menu navigation key was pressed more recently than the pointer was used.</summary>
+    public bool NavigatingWithKeys
+    {
+        get
+        {
+            // Worked out from this frame's devices on first read, so every reader in a frame sees the same answer.
+            int frame = world.Time.frameCount;
+            if (_keysReadAt == frame) return _navigatingWithKeys;
+            _keysReadAt = frame;
+            var d = world.Devices;
+            bool key = false;
+            foreach (var k in s_navigationKeys) key |= d.WasKeyPressed(k);
+            bool pointer = d.WasMousePressed(MouseButton.Left) || d.WasMousePressed(MouseButton.Right) || d.Touches.Count > 0
+                           || d.MousePresent && d.MouseDelta.LengthSquared() > PointerMoveSquared;
+            if (key) _navigatingWithKeys = true;
+            else if (pointer) _navigatingWithKeys = false;
+            return _navigatingWithKeys;
+        }
+    }
+
+    private const float PointerMoveSquared = 4f;
+    private static readonly Key[] s_navigationKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab };
+    private bool _navigatingWithKeys;
+    private int _keysReadAt = -1;
     public bool IsUsingTouch => _platform?.IsUsingTouch == true;
     public bool AreInputsActivated => _platform?.AreInputsActivated == true;
     public ControllerVersion LastControllerVersion => _platform?.LastControllerVersion ?? ControllerVersion.None;

@@ -58,7 +58,8 @@ public static class InputMap
             Button(A.UICancel, (int)Key.Escape),
             Button(A.NextItem, (int)Key.E), Button(A.NextItem, (int)Key.PageDown),
             Button(A.PrevItem, (int)Key.Q), Button(A.PrevItem, (int)Key.PageUp),
-            Button(A.DebugButton1, (int)Key.F11), Button(A.DebugButton2, (int)Key.F12),
+            // Not F12: the window library saves a screenshot into the working folder on F12.
+            Button(A.DebugButton1, (int)Key.F11), Button(A.DebugButton2, (int)Key.F10),
             Button(A.PauseUI, (int)Key.Tab),
             Button(A.DebugSpawnDuck, (int)Key.F5),
             Button(A.SecretWindow, (int)Key.I),

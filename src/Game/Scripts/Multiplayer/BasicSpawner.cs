@@ -66,7 +66,8 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         };
     }
 
-    public SessionRunner? Runner => _runner != null && !_runner.IsDestroyed ? _runner : null;
+    /// <summary>The session runner: the one this object started, or one already on it.</summary>
+    public SessionRunner? Runner => (_runner ??= GetComponent<SessionRunner>()) is { IsDestroyed: false } r ? r : null;
     public Player? HostPlayer => connectedPlayers.Count > 0 ? connectedPlayers[0] : null;
     public int ConnectedPlayersCount => connectedPlayers.Count;
     public ClientStatus GetClientStatus() => clientStatus;

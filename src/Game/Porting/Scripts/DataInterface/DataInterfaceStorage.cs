@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using DuckPond.Engine.Core;
@@ -118,6 +119,55 @@ public abstract class DataInterfaceStorage : IDataInterface
         sb.Append(StringSection).Append('\n');
         foreach (var kv in stringSaves) sb.Append(kv.Key).Append('\n').Append(kv.Value).Append('\n');
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The text of <see cref="GetDataString"/> with one more pair at the head of the INT section: <paramref name="firstKey"/>
+    /// and the line count of the whole text (that pair included), in <paramref name="encoding"/>. Built in one pooled
+    /// buffer and encoded once: a flush happens after every change of the store, and the text is tens of kilobytes.
+    /// </summary>
+    internal byte[] GetDataBytesWithLineCount(string firstKey, Encoding encoding)
+    {
+        // The head ("INT", the key, the count) is written last, just before the body, in the room left for it.
+        int head = IntSection.Length + firstKey.Length + 16;
+        int chars = head + FloatSection.Length + StringSection.Length + 8;
+        foreach (var kv in intSaves) chars += kv.Key.Length + 14;
+        foreach (var kv in floatSaves) chars += kv.Key.Length + 24;
+        foreach (var kv in stringSaves) chars += kv.Key.Length + kv.Value.Length + 2;
+        var buf = ArrayPool<char>.Shared.Rent(chars);
+        try
+        {
+            int n = head;
+            void Put(ReadOnlySpan<char> text) { text.CopyTo(buf.AsSpan(n)); n += text.Length; }
+            foreach (var kv in intSaves)
+            {
+                Put(kv.Key); buf[n++] = '\n';
+                kv.Value.TryFormat(buf.AsSpan(n), out int w, default, s_numbers); n += w; buf[n++] = '\n';
+            }
+            Put(FloatSection); buf[n++] = '\n';
+            foreach (var kv in floatSaves)
+            {
+                Put(kv.Key); buf[n++] = '\n';
+                kv.Value.TryFormat(buf.AsSpan(n), out int w, default, s_numbers); n += w; buf[n++] = '\n';
+            }
+            Put(StringSection); buf[n++] = '\n';
+            foreach (var kv in stringSaves) { Put(kv.Key); buf[n++] = '\n'; Put(kv.Value); buf[n++] = '\n'; }
+
+            // The lines of the whole text: the body's, the section line above it and the new pair's two.
+            int lines = buf.AsSpan(head, n - head).Count('\n') + 3;
+            Span<char> top = stackalloc char[head];
+            int t = 0;
+            IntSection.AsSpan().CopyTo(top); t += IntSection.Length; top[t++] = '\n';
+            firstKey.AsSpan().CopyTo(top[t..]); t += firstKey.Length; top[t++] = '\n';
+            lines.TryFormat(top[t..], out int lw, default, s_numbers); t += lw; top[t++] = '\n';
+            int start = head - t;
+            top[..t].CopyTo(buf.AsSpan(start));
+            var text = new ReadOnlySpan<char>(buf, start, n - start);
+            var bytes = new byte[encoding.GetByteCount(text)];
+            encoding.GetBytes(text, bytes);
+            return bytes;
+        }
+        finally { ArrayPool<char>.Shared.Return(buf); }
     }
 
     /// <summary>

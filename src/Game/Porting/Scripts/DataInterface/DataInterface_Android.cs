@@ -90,7 +90,7 @@ public sealed class DataInterface_Android : DataInterfaceStorage
             Log.E("DataInterface: not committing: the saved game could not be read at start-up, and committing now would replace it.");
             return;
         }
-        byte[] bytes = s_utf8.GetBytes(WithLineCount(GetDataString()));
+        byte[] bytes = GetDataBytesWithLineCount(LineCountKey, s_utf8);
         int seq = ++_commitSeq;
         CommitsStarted++;
         _inFlight++;

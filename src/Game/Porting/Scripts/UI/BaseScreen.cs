@@ -167,14 +167,20 @@ public abstract class BaseScreen : Component
             else OnButtonCancel();
         }
         if (SaveDataErrorsUI.I?.IsShowingAMessage == true) return;
-        if (InputManager.I?.IsUsingController == true && EventSystem.current?.currentSelectedGameObject == null)
-            SelectDefaultButton();
+        var focus = InputManager.I?.WantsMenuFocus == true;
+        // The pointer took over from the keys: nothing keeps the focus, as for touch.
+        if (!focus && _focusWanted && EventSystem.current?.currentSelectedGameObject != null) SelectDefaultButton();
+        _focusWanted = focus;
+        if (focus && EventSystem.current?.currentSelectedGameObject == null) SelectDefaultButton();
     }
 
     // ---- focus --------------------------------------------------------------------------------------------
 
+    private bool _focusWanted;
+
     /// <summary>
-    /// With a controller: the last selected control, else the default one (remembered as last). Otherwise the
+    /// With a controller (or the keyboard's navigation keys): the last selected control, else the default one
+    /// (remembered as last). Otherwise the
     /// selection is cleared, so pointer and touch users never see a focused control. Left alone while a save-error
     /// message shows.
     /// </summary>
@@ -182,7 +188,7 @@ public abstract class BaseScreen : Component
     {
         if (SaveDataErrorsUI.I?.IsShowingAMessage == true) return;
         var es = EventSystem.current;
-        if (InputManager.I?.IsUsingController == true)
+        if (InputManager.I?.WantsMenuFocus == true)
         {
             if (Usable(_lastButtonSelected)) { SelectNow(_lastButtonSelected!); return; }
             if (Usable(_defaultButtonSelected))

@@ -12,13 +12,18 @@ public sealed class CentredRow : Component, ILayoutController
 {
     public float spacing = 16f;
 
+    // Reused: layout runs twice a frame.
+    private readonly List<RectTransform> _kids = new();
+
     public void DoLayout()
     {
-        var kids = new List<RectTransform>();
+        var kids = _kids;
+        kids.Clear();
         foreach (var t in transform.Children)
             if (t.sceneObject.activeSelf && t.sceneObject.GetComponent<RectTransform>() is { } rt) kids.Add(rt);
         if (kids.Count == 0) return;
-        float total = kids.Sum(k => k.sizeDelta.X) + spacing * (kids.Count - 1);
+        float total = spacing * (kids.Count - 1);
+        foreach (var k in kids) total += k.sizeDelta.X;
         float x = -total / 2f;
         foreach (var k in kids)
         {

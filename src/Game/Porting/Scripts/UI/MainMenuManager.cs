@@ -62,10 +62,21 @@ public sealed class MainMenuManager : MenuManager
     {
         ShowMenuScreen(MainMenuType.Intro);
         // A game that could not be entered says so here, once; the rate prompt waits for another visit.
-        var notice = SceneLoadingManager.I?.TakeNotice() ?? DataInterface.TakeLoadNotice();
+        var notice = SceneLoadingManager.I?.TakeNotice() ?? DataInterface.TakeLoadNotice() ?? TakeDataFolderNotice();
         if (notice != null && _noticePopup != null) this.RunDelayed(() => ShowNotice(notice), RatePopupDelay, true);
         else if (CanShowRatePopup()) this.RunDelayed(ShowRatePopup, RatePopupDelay, true);
         return false;
+    }
+
+    public const string DataNotWritableNotice = "DATA_NOT_WRITABLE";
+    private static readonly WorldLocal<bool> s_dataNoticeShown = new();
+
+    /// <summary>A data folder that cannot be written is said once a run: nothing the player does will be kept.</summary>
+    private string? TakeDataFolderNotice()
+    {
+        if (world.DataWritable || s_dataNoticeShown.Value) return null;
+        s_dataNoticeShown.Value = true;
+        return DataNotWritableNotice;
     }
 
     /// <summary>The one-button message popup of the title (why a game did not start, what the load did with a damaged saved game).</summary>

@@ -203,7 +203,7 @@ public abstract class MenuManager : Singleton<MenuManager>
     {
         if (!IsRatePopupOpen || _ratePopup == null) return;
         var es = EventSystem.current;
-        if (InputManager.I?.IsUsingController == true) _ratePopup.GetDefaultButton()?.Select();
+        if (InputManager.I?.WantsMenuFocus == true) _ratePopup.GetDefaultButton()?.Select();
         else es?.SetSelectedGameObject(null);
     }
 
@@ -248,7 +248,7 @@ public abstract class MenuManager : Singleton<MenuManager>
         if (_ratePopup == null || _ratePopup.IsOpen || InputManager.I?.AreInputsActivated != true) return;
         StoreRateDate();
         _ratePopup.Show(HideRatePopup, RateApp, false);
-        if (InputManager.I.IsUsingController) _ratePopup.GetDefaultButton()?.Select();
+        if (InputManager.I.WantsMenuFocus) _ratePopup.GetDefaultButton()?.Select();
         else EventSystem.current?.SetSelectedGameObject(null);
     }
 

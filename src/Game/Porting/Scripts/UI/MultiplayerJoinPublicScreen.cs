@@ -196,11 +196,15 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
         KillRunner();
     }
 
-    /// <summary>Closes the lobby connection (the next refresh joins it again).</summary>
+    /// <summary>
+    /// Closes the list-only lobby connection (the next refresh joins it again). A runner that is joining a room the
+    /// player picked is left alone: the list hides while that join is under way.
+    /// </summary>
     public void KillRunner()
     {
-        var runner = Spawner?.Runner;
-        if (runner == null) return;
+        var spawner = Spawner;
+        var runner = spawner?.Runner;
+        if (runner == null || spawner!.clientStatus == ClientStatus.WaitingForRoom) return;
         _ = runner.Shutdown(false);
         Destroy(runner);
     }
