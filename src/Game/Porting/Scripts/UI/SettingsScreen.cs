@@ -62,9 +62,10 @@ public sealed class SettingsScreen : BaseScreen
 
     private IEnumerator StartSteps()
     {
-        Log.E("SettingsScreen Start");
+        // Progress notes, not failures: the information channel keeps a clean start free of errors.
+        Log.I("SettingsScreen Start");
         yield return new WaitForSeconds(StartDelay);
-        Log.E("SettingsScreen Start after delay");
+        Log.I("SettingsScreen Start after delay");
         InitOptionsValues();
     }
 
@@ -87,7 +88,7 @@ public sealed class SettingsScreen : BaseScreen
         SetQuietly(_cinematicCameraToggle, _settings.cinematicCamera);
         SetQuietly(_showNamesToggle, _settings.showNamed);
         SetQuietly(_batterySaverToggle, _settings.batterySaver);
-        Log.E("_batterySaverToggle: " + (_batterySaverToggle?.isOn == true ? "True" : "False"));
+        Log.I("_batterySaverToggle: " + (_batterySaverToggle?.isOn == true ? "True" : "False"));
         SetResolutionDropdown();
     }
 
