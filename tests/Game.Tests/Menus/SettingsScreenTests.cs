@@ -260,6 +260,18 @@ public sealed class SettingsScreenTests
         OpenFromTitle(t);
         t.UseGamepad();
         var s = Screen;
+        // The pad starts on the music slider and walks the shown rows only, top to bottom.
+        Assert.Same(s._musicSlider!.sceneObject, t.Focus);
+        t.Host.Device.TapButton(GamepadButton.DpadLeft);
+        t.Host.Step(3);
+        Assert.Equal(Saves.instance!.settingsSave.musicVolume, s._musicSlider.value);
+        Assert.True(s._musicSlider.value < 0.8f);
+        foreach (var next in new Selectable[] { s._sfxSlider!, s._showNamesToggle!, s._batterySaverToggle!, s._cinematicCameraToggle!, s._languageDropdown! })
+        {
+            t.Host.Device.TapButton(GamepadButton.DpadDown);
+            t.Host.Step(3);
+            Assert.Same(next.sceneObject, t.Focus);
+        }
         var saver = s._batterySaverToggle!;
         EventSystem.current!.SetSelectedGameObject(saver.sceneObject);
         t.Host.Step(2);
