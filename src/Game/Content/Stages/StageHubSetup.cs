@@ -57,6 +57,7 @@ public static class StageHubSetup
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
+        StoryDuckScenery.Build(layout);
         return hub;
     }
 

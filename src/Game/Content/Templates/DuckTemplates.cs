@@ -152,11 +152,8 @@ public static class DuckTemplates
             case "DLC4Duck2Monitor":
                 root.AddComponent<ManyFacesDuck>();
                 break;
-            case "DLC5Duck27Safe":
-                root.AddComponent<SafeDuck>();
-                break;
         }
-        return root.AddComponent<DuckManager>();
+        return DuckKinds.AddStoryDuckComponent(root, duckID) ?? root.AddComponent<DuckManager>();
     }
 
     /// <summary>Ink splats on the back, the left cheek and the right flank; index 0 stays unused.</summary>
