@@ -51,6 +51,7 @@ public static class StageMenus
         var saves = SavesScreenBuilder.Build(screens.transform, saveMode: true, manager.ShowPauseMenu);
         manager.RegisterScreen(saves);
         CollectionScreenBuilder.Build(ctx);
+        manager.RegisterScreen(SettingsScreenBuilder.Build(screens.transform, inTitle: false, manager.ShowPauseMenu));
 
         var cover = UiFactory.Image("Fade", root.transform, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.06f, 0.14f));
         cover.rectTransform.Stretch();
