@@ -38,7 +38,6 @@ public static class StageHubSetup
         hubObject.AddComponent<PauseManager>();
         hubObject.AddComponent<MeteoManager>();
         hubObject.AddComponent<EnvEventsManager>();
-        var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
         var quality = new SceneObject("ProgressiveQualityManager");
         quality.AddComponent<ProgressiveQualityManager>();
@@ -52,7 +51,8 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
-        hub.MsgManager = log;
+        hub.MsgManager = hub._inGameMenuManager.GetComponentInChildren<MsgManager>(true);
+        hub.emoteWheel = hub._inGameMenuManager._emoteWheel;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
