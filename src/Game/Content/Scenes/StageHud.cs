@@ -151,7 +151,7 @@ public static class StageHud
 
     // ---- the message log ----------------------------------------------------------------------------------
 
-    private static MsgManager MessageLog(Transform parent)
+    public static MsgManager MessageLog(Transform parent)
     {
         const int lines = 3;
         var log = UiFactory.Rect("MessageLog", parent, new Vector2(0, -Margin), new Vector2(900, lines * 54f + 24f));
@@ -178,7 +178,7 @@ public static class StageHud
 
     // ---- the emote wheel ----------------------------------------------------------------------------------
 
-    private static EmoteWheel Wheel(Transform parent)
+    public static EmoteWheel Wheel(Transform parent)
     {
         const float size = 600f, radius = 205f, icon = 124f;
         var rt = UiFactory.Rect("EmoteWheel", parent, Vector2.Zero, new Vector2(size, size));

@@ -57,6 +57,7 @@ public sealed class EmoteWheel : Component
             e.sceneObject.SetActive(false);
             e.EmoteWheel = this;
             floatingPool.Enqueue(e);
+            _all.Add(e);
         }
     }
 
@@ -182,6 +183,11 @@ public sealed class EmoteWheel : Component
         }
         Play(closeSound);
     }
+
+    private readonly List<FloatingEmote> _all = new();
+
+    /// <summary>The floating emotes now in flight.</summary>
+    public IEnumerable<FloatingEmote> Shown => _all.Where(e => !e.IsDestroyed && e.sceneObject.activeSelf);
 
     public FloatingEmote? GetEmote() => floatingPool.Count > 0 ? floatingPool.Dequeue() : null;
 
