@@ -175,12 +175,18 @@ public sealed class MobileInGameUIManager : Component
 
         _swapModeButton?.SetImage(_swapModeSprites[Mode == InputPlatform_Mobile.Mode.Duck ? 0 : 1]);
 
-        var game = InputManager.I?.PlayerGame;
-        if (game != null)
-        {
-            if (game.GetButtonDown(InputConsts.Actions.TopMobilePanel)) OnDuckFillClicked();
-            else if (_topRightButtons?.IsOpen == true && game.GetButtonDown(InputConsts.Actions.PauseSpawn)) OnDucksGenerationPauseButtonClicked();
-        }
+        // The stage's own input loop already toggles spawning on the spawn-pause action; toggling here too would
+        // undo it, so the HUD only shows the state, whoever changed it.
+        if (TopPanelPressed()) OnDuckFillClicked();
+        ShowSpawnStop(hub.spawnStop);
+    }
+
+    private static bool TopPanelPressed() => InputManager.I?.PlayerGame.GetButtonDown(InputConsts.Actions.TopMobilePanel) == true;
+
+    private void ShowSpawnStop(bool stopped)
+    {
+        if (_pausedSpawnIndicator != null && _pausedSpawnIndicator.activeSelf != stopped) _pausedSpawnIndicator.SetActive(stopped);
+        _pauseSpawnButton?.SetColor(stopped ? new Color(0.8f, 0.7f, 0.7f, 1f) : Color.white);
     }
 
     private static float MoveTowards(float from, float to, float step) =>
@@ -223,8 +229,7 @@ public sealed class MobileInGameUIManager : Component
         var hub = Hub;
         if (hub == null) return;
         hub.spawnStop = !hub.spawnStop;
-        _pausedSpawnIndicator?.SetActive(hub.spawnStop);
-        _pauseSpawnButton?.SetColor(hub.spawnStop ? new Color(0.8f, 0.7f, 0.7f, 1f) : Color.white);
+        ShowSpawnStop(hub.spawnStop);
     }
 
     public void OnPauseButtonClicked() => (GeneralManager.I?.PauseManager ?? _pause)?.PauseGame();
