@@ -276,14 +276,22 @@ public sealed class MobileInGameUIManager : Component
     {
         Touched();
         if (Mode == InputPlatform_Mobile.Mode.Hotspot) Hub?.SwitchToHotspotView();
-        else Hub?.ChangeDuck(-1, false);
+        else StepDuck(false);
+    }
+
+    private void StepDuck(bool previous)
+    {
+        var hub = Hub;
+        if (hub == null) return;
+        hub.ChangeDuck(-1, previous);
+        Log.I($"HUD: duck {hub.CurrentDuck} ({hub.CurrentDuckManager?.duckID ?? "none"}) selected");
     }
 
     public void OnLeftArrow()
     {
         Touched();
         if (Mode == InputPlatform_Mobile.Mode.Hotspot) Hub?.SwitchSunChair(-1, false, true);
-        else Hub?.ChangeDuck(-1, true);
+        else StepDuck(true);
     }
 
     public void OnBackButtonClicked() => (_hotspotBack ?? world.FindObjectOfType<HotspotBack>())?.OnBackButtonClicked();
