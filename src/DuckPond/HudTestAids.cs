@@ -11,7 +11,7 @@ internal sealed class HudTestAids : Component
 {
     public bool PickDuck, OpenWheel;
     public string? PlayerName;
-    private bool _picked, _opened, _named;
+    private bool _picked, _opened;
     private float _pickedAt;
 
     public static void Install(World world, bool pickDuck, bool openWheel, string? playerName)
@@ -24,19 +24,19 @@ internal sealed class HudTestAids : Component
 
     protected internal override void Update()
     {
-        // The name a player types on the multiplayer screen, before any session starts.
-        if (PlayerName != null && !_named && DataInterface.IsReady)
-        {
-            _named = true;
+        // The name a player types on the multiplayer screen, kept while the title is up (its start-up loads the store).
+        if (PlayerName != null && DataInterface.IsReady && world.Scenes.activeScene?.name == GameScenes.Intro
+            && DataInterface.GetString("MUL_USERNAME", "") != PlayerName)
             DataInterface.SetString("MUL_USERNAME", PlayerName);
-        }
         var hub = GeneralManager.I;
         if (hub == null) return;
-        if (PickDuck && !_picked && hub.MultiplayerUserIsSelectingDuck)
+        if (PickDuck && !_picked && hub.MultiplayerUserIsSelectingDuck && hub.LocalPlayer != null)
         {
             _picked = true;
             _pickedAt = world.Time.time;
-            Log.I("Test aid: choosing the base duck");
+            // The player object may read the stored name before the title stored it.
+            if (PlayerName != null && hub.LocalPlayer != null) hub.LocalPlayer.Username = UserName.Cut(PlayerName);
+            Log.I($"Test aid: choosing the base duck for '{hub.LocalPlayer?.Username}'");
             hub.OnMultiplayerUserSelectedDuck(GeneralManager.BaseDuckID);
             // What the collection screen does when the choice ends.
             (MenuManager.I as InGameUIManager)?.RaiseWarmingCompleted();

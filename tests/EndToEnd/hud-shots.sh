@@ -24,6 +24,7 @@ wait_log() {
     sleep 0.25; t=$((t + 1))
     [ $t -ge $(($3 * 4)) ] && return 1
   done
+  return 0
 }
 shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "hud-shots: $art/$1.png"; }
 run() {  # name, then the game's options
@@ -31,7 +32,7 @@ run() {  # name, then the game's options
   mkdir -p "$data/$name"
   dotnet "$dll" --data-dir "$data/$name" "$@" > "$data/$name/out.txt" 2>&1 &
   game=$!
-  log="$data/$name/out.txt"
+  log="$data/$name/duckpond.log"
 }
 stop() { kill "$game" 2>/dev/null; wait "$game" 2>/dev/null; cp "$log" "$art/$1.log"; }
 
@@ -42,7 +43,7 @@ shot 01-stage-hud
 stop single
 
 run shared --host hud-shots --player-name "Marta" --pick-duck --open-emote-wheel
-wait_log "$log" "Test aid: choosing the base duck" 120 || { stop shared; fail "the shared game did not reach the duck choice"; }
+wait_log "$log" "Message log: " 120 || { stop shared; fail "the shared game did not reach the duck choice"; }
 sleep 1.5
 shot 02-message-log
 wait_log "$log" "Test aid: opening the emote wheel" 60 || { stop shared; fail "the emote wheel did not open"; }

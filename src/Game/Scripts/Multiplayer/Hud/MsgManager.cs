@@ -47,6 +47,7 @@ public sealed class MsgManager : Component
         if (SetsManager.I?.IsExitingPlay == true || msgs.Count == 0) return;
         for (int i = 0; i < msgs.Count - 1; i++) msgs[i].text = msgs[i + 1].text;
         msgs[^1].text = msg;
+        Log.I("Message log: " + msg);
         Log_.SetActive(true);
         timer = visibleTime;
     }
