@@ -51,12 +51,16 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
+        var highlight = new SceneObject("HighlightManager", hubObject.transform);
+        hub.HighlightManager = highlight.AddComponent<HighlightManager>();
+        highlight.SetActive(false);
         hub.MsgManager = hub._inGameMenuManager.GetComponentInChildren<MsgManager>(true);
         hub.emoteWheel = hub._inGameMenuManager._emoteWheel;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
+        StoryDuckScenery.Build(layout);
         return hub;
     }
 
