@@ -4,15 +4,16 @@ using DuckPond.Game;
 namespace DuckPond;
 
 /// <summary>
-/// A test aid for the harness (not a game feature): in a stage, takes the player's duck choice of a shared game
-/// for them (the base duck), gives the player a name before the session starts, and opens the emote wheel once the HUD is up, for screenshots of the HUD's states.
+/// A test aid for the harness (not a game feature): gives the player a name for shared games, takes the duck
+/// choice of a shared game for them (the base duck) when the game has not taken it itself, and opens the emote
+/// wheel once the HUD is up and the message log of the choice has gone, for screenshots of the HUD's states.
 /// </summary>
 internal sealed class HudTestAids : Component
 {
     public bool PickDuck, OpenWheel;
     public string? PlayerName;
-    private bool _picked, _opened;
-    private float _pickedAt;
+    private bool _picked, _opened, _named, _logSeen;
+    private float _choiceSince = -1f, _logGoneAt = -1f;
 
     public static void Install(World world, bool pickDuck, bool openWheel, string? playerName)
     {
@@ -24,26 +25,30 @@ internal sealed class HudTestAids : Component
 
     protected internal override void Update()
     {
-        // The name a player types on the multiplayer screen, kept while the title is up (its start-up loads the store).
-        if (PlayerName != null && DataInterface.IsReady && world.Scenes.activeScene?.name == GameScenes.Intro
-            && DataInterface.GetString("MUL_USERNAME", "") != PlayerName)
-            DataInterface.SetString("MUL_USERNAME", PlayerName);
         var hub = GeneralManager.I;
         if (hub == null) return;
+        float now = world.Time.unscaledTime;
+        if (PlayerName != null && !_named && hub.LocalPlayer != null)
+        {
+            _named = true;
+            hub.LocalPlayer.Username = UserName.Cut(PlayerName);
+            Log.I($"Test aid: the player is '{hub.LocalPlayer.Username}'");
+        }
         if (PickDuck && !_picked && hub.MultiplayerUserIsSelectingDuck && hub.LocalPlayer != null)
         {
-            _picked = true;
-            _pickedAt = world.Time.time;
-            // The player object may read the stored name before the title stored it.
-            if (PlayerName != null && hub.LocalPlayer != null) hub.LocalPlayer.Username = UserName.Cut(PlayerName);
-            Log.I($"Test aid: choosing the base duck for '{hub.LocalPlayer?.Username}'");
-            hub.OnMultiplayerUserSelectedDuck(GeneralManager.BaseDuckID);
-            // What the collection screen does when the choice ends.
-            (MenuManager.I as InGameUIManager)?.RaiseWarmingCompleted();
+            if (_choiceSince < 0) _choiceSince = now;
+            else if (now - _choiceSince > 3f)
+            {
+                _picked = true;
+                Log.I("Test aid: choosing the base duck");
+                hub.OnUserClickedDuckUI(GeneralManager.BaseDuckID);
+                (MenuManager.I as InGameUIManager)?.RaiseWarmingCompleted();
+            }
         }
-        if (OpenWheel && !_opened && MenuManager.I is InGameUIManager { MobileUI.IsOpen: true } menus && hub.LocalPlayer != null
-            // After the message log of the choice has gone, so each shows on its own.
-            && (PickDuck ? _picked && world.Time.time > _pickedAt + 6f : world.Time.time > 4f))
+        var log = hub.MsgManager;
+        if (log != null && log.sceneObject.activeSelf) _logSeen = true;
+        else if (_logSeen && _logGoneAt < 0) _logGoneAt = now;
+        if (OpenWheel && !_opened && _logGoneAt >= 0 && now - _logGoneAt > 1f && MenuManager.I is InGameUIManager { MobileUI.IsOpen: true } menus)
         {
             _opened = true;
             Log.I("Test aid: opening the emote wheel");
