@@ -11,6 +11,9 @@ using DuckPond.Game;
 var headless = new Option<bool>("--headless") { Description = "Run without a window (virtual clock, no devices)." };
 var frames = new Option<int>("--frames") { Description = "Run this many frames, then quit (0 = until closed)." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and logs." };
+var pickDuck = new Option<bool>("--pick-duck") { Description = "Test aid: take the duck choice of a shared game with the base duck.", Hidden = true };
+var openWheel = new Option<bool>("--open-emote-wheel") { Description = "Test aid: open the emote wheel once the stage HUD is up.", Hidden = true };
+var playerName = new Option<string?>("--player-name") { Description = "Test aid: the player's name for shared games.", Hidden = true };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file." };
 var seed = new Option<int?>("--seed") { Description = "Seed of the random source." };
 var lobbyAddress = new Option<string?>("--lobby") { Description = "Lobby service address HOST:PORT for shared sessions (default: the local network)." };
@@ -38,7 +41,7 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickItems };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -75,6 +78,9 @@ root.SetAction(parse =>
         parse.GetValue(spawnDucks),
         parse.GetValue(openCollection),
         parse.GetValue(collectionName),
+        parse.GetValue(pickDuck),
+        parse.GetValue(openWheel),
+        parse.GetValue(playerName),
         parse.GetValue(pickItems));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
@@ -98,7 +104,8 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
-    string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null, bool PickItems = false);
+    string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
+    bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null, bool PickItems = false);
 
 internal static class CommandLineErrors
 {
@@ -175,6 +182,7 @@ internal static class GameHost
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
         StoryTestAids.Install(world, o.SpawnDucks);
         ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
+        HudTestAids.Install(world, o.PickDuck, o.OpenWheel, o.PlayerName);
         if (o.PickItems) ScriptedPickUps.Install();
 
         if (o.Headless)

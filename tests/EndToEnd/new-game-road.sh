@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The new-game road in a real window under Xvfb, driven by real input events: title → "Play" → controls → stage →
-# duck sets → play → the stage, then a click on the first duck, which must quack (the game's log says so).
+# duck sets → play → the stage, then a click on the first duck, which must quack (the game's log says so), and a
+# tap on the HUD's next-duck button once a second duck is there, which must select it.
 # Usage: tests/EndToEnd/new-game-road.sh ARTIFACT_DIR   (screenshots of each screen are kept there)
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -102,8 +103,20 @@ for try in 1 2 3; do
 done
 [ $quacked -eq 1 ] || { shot 08-after-click; fail "no quack of the first duck in the log after three clicks on it"; }
 shot 08-quack
-cp "$log" "$art/duckpond.log"
 echo "new-game-road: the first duck quacked"
+# The HUD's next-duck arrow (bottom middle, right of centre) selects the second duck once the timer has spawned it.
+wait_log "joined the roster \(2 ducks\)" 90 || fail "no second duck joined the stage within 90 s"
+sleep 1
+switched=0
+for try in 1 2 3; do
+  tap 78 -442
+  if wait_log "HUD: duck 1 \(" 4; then switched=1; break; fi
+done
+[ $switched -eq 1 ] || { shot 09-after-next-duck; fail "the HUD's next-duck button did not select the second duck"; }
+grep -q "MobileButton clicked: RightArrow" "$log" || fail "the next-duck tap did not reach the HUD's button"
+shot 09-next-duck
+cp "$log" "$art/duckpond.log"
+echo "new-game-road: the HUD's next-duck button selected the second duck"
 DRIVE
 chmod +x "$data/drive.sh"
 

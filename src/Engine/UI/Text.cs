@@ -28,6 +28,12 @@ public sealed class Text : Graphic
     public bool wrap = true;
     /// <summary>Shows markup as typed.</summary>
     public bool literal;
+
+    /// <summary>Stands for a '&lt;' that starts no markup; it is drawn as '&lt;'.</summary>
+    public const char EscapedAngle = '\uE000';
+
+    /// <summary>A player's or peer's text to place inside marked-up text: its '&lt;' never opens or closes a tag.</summary>
+    public static string EscapeMarkup(string? s) => (s ?? "").Replace('<', EscapedAngle);
     public float lineSpacing = 1f;
 
     public Text() { raycastTarget = false; }

@@ -22,7 +22,7 @@ internal static class TextLayout
     public static List<TextRun> Parse(string text, bool literal)
     {
         var runs = new List<TextRun>();
-        if (literal || text.IndexOf('<') < 0) { runs.Add(new TextRun(text, null)); return runs; }
+        if (literal || text.IndexOf('<') < 0) { runs.Add(new TextRun(text.Replace(Text.EscapedAngle, '<'), null)); return runs; }
         var stack = new Stack<Color>();
         var sb = new StringBuilder();
         int i = 0;
@@ -51,7 +51,7 @@ internal static class TextLayout
                     }
                 }
             }
-            sb.Append(text[i]);
+            sb.Append(text[i] == Text.EscapedAngle ? '<' : text[i]);
             i++;
         }
         Flush(runs, sb, stack);

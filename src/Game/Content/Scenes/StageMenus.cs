@@ -6,7 +6,7 @@ namespace DuckPond.Game.Content.Scenes;
 
 /// <summary>
 /// The menus of a stage scene, in the title's look: the menu canvas with the <see cref="InGameUIManager"/> and the
-/// menus' sound player, the round pause button at the top right, the dimmed backdrop behind the pause menu, the
+/// menus' sound player, the round pause button at the top right, the HUD (<see cref="StageHud"/>), the dimmed backdrop behind the pause menu, the
 /// pause menu, the save-before-exit prompt, the save screen, the duck collection and the fade cover on top. Screens of later parts are
 /// added through <see cref="Context.Screen{T}"/>.
 /// </summary>
@@ -36,6 +36,7 @@ public static class StageMenus
         root.AddComponent<UI_AudioManager>();
 
         manager._pauseButton = PauseButton(root.transform, manager.PauseButton);
+        StageHud.Build(root.transform, manager);
 
         var backdrop = UiFactory.Image("PauseBackground", root.transform, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.08f, 0.18f, 0.5f));
         backdrop.rectTransform.Stretch();

@@ -38,7 +38,6 @@ public static class StageHubSetup
         hubObject.AddComponent<PauseManager>();
         hubObject.AddComponent<MeteoManager>();
         hubObject.AddComponent<EnvEventsManager>();
-        var log = hubObject.AddComponent<MsgManager>();
         new SceneObject("DuckUIManager").AddComponent<DuckUIManager>();
         var quality = new SceneObject("ProgressiveQualityManager");
         quality.AddComponent<ProgressiveQualityManager>();
@@ -55,7 +54,8 @@ public static class StageHubSetup
         var highlight = new SceneObject("HighlightManager", hubObject.transform);
         hub.HighlightManager = highlight.AddComponent<HighlightManager>();
         highlight.SetActive(false);
-        hub.MsgManager = log;
+        hub.MsgManager = hub._inGameMenuManager.GetComponentInChildren<MsgManager>(true);
+        hub.emoteWheel = hub._inGameMenuManager._emoteWheel;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.

@@ -412,7 +412,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
     {
         CurrentDuck = index;
         playerDuck = duck;
-        emoteWheel?.SetTarget(duck.transform);
+        emoteWheel?.SetTarget(duck.GetComponent<DuckManager>());
     }
 
     // ---- players' ducks -------------------------------------------------------------------------------------

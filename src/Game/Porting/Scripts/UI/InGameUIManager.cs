@@ -37,7 +37,10 @@ public sealed class InGameUIManager : MenuManager
     private float _pauseCooldown;
     private EventHandler? _onPauseEnter, _onPauseExit;
 
-    public bool IsShowingEmoteWheel => false;
+    public bool IsShowingEmoteWheel => _emoteWheel != null && !_emoteWheel.IsDestroyed && _emoteWheel.IsOpen;
+
+    /// <summary>The stage's touch HUD.</summary>
+    public MobileInGameUIManager? MobileUI;
 
     private PauseManager? Pause
     {
@@ -184,7 +187,8 @@ public sealed class InGameUIManager : MenuManager
     public void ShowEmoteWheel()
     {
         if (GeneralManager.I?.duckSelectionMode == true) return;
-        if (_emoteWheel == null) Log.W("InGameUIManager: the stage has no emote wheel yet");
+        if (_emoteWheel == null) { Log.W("InGameUIManager: the stage has no emote wheel"); return; }
+        _emoteWheel.Show();
     }
 
     /// <summary>Leaves for the title, through the save prompt when there is something unsaved.</summary>
