@@ -30,6 +30,7 @@ var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
+var pickItems = new Option<bool>("--pick-items") { Description = "Test aid: with --start-stage, pick up every item of the stage through its click, which opens the inventory.", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
 var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
@@ -40,7 +41,7 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -79,7 +80,8 @@ root.SetAction(parse =>
         parse.GetValue(collectionName),
         parse.GetValue(pickDuck),
         parse.GetValue(openWheel),
-        parse.GetValue(playerName));
+        parse.GetValue(playerName),
+        parse.GetValue(pickItems));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -103,7 +105,7 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
     string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
-    bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null);
+    bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null, bool PickItems = false);
 
 internal static class CommandLineErrors
 {
@@ -181,6 +183,7 @@ internal static class GameHost
         StoryTestAids.Install(world, o.SpawnDucks);
         ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
         HudTestAids.Install(world, o.PickDuck, o.OpenWheel, o.PlayerName);
+        if (o.PickItems) ScriptedPickUps.Install();
 
         if (o.Headless)
         {

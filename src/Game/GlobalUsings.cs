@@ -1,6 +1,7 @@
 // Every game namespace is open to every file that uses the game: a namespace says where a type lives, not who may
 // see it. Projects that use the game link this file.
 global using DuckPond.Game.Content.Audio;
+global using DuckPond.Game.Content.Items;
 global using DuckPond.Game.Content.Ducks;
 global using DuckPond.Game.Content.Materials;
 global using DuckPond.Game.Content.Menus;

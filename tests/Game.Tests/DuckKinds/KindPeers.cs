@@ -9,7 +9,7 @@ namespace DuckPond.Game.Tests.DuckKinds;
 
 /// <summary>
 /// A host and a client over loopback, each on its own thread and World, whose session knows the catalogue
-/// ducks a test names (their real templates, kinds and all) and the bottle ship, registered in the same order on
+/// ducks a test names (their real templates, kinds and all), the bottle ship and the bomb, registered in the same order on
 /// both, with the spawner object the game keeps its runner on.
 /// </summary>
 public sealed class KindPeers : IDisposable
@@ -37,6 +37,7 @@ public sealed class KindPeers : IDisposable
                 }
                 SessionTemplates.Fill(spawner);
                 Runner.Templates.TryAdd(spawner.bottleShip, out _);
+                Runner.Templates.TryAdd(spawner.yattaBomb, out _);
             });
         }
 

@@ -105,6 +105,7 @@ internal static class IntroMenus
         screen._buttons = buttons.Select(b => MenuKit.Button(b.Key, column.transform, Vector2.Zero, TitleButtonSize, b.Key, b.Run, 50f)).ToArray();
         screen._defaultButton = screen._buttons[0].Button;
         SettingsCorner(screen.transform, screen.ShowSettings);
+        screen._inventoryUI = InventoryWindow.Build(screen.transform, screen.OpenInventory, () => { screen.CloseInventory(); screen.SelectDefaultButton(); });
     }
 
     /// <summary>The round settings button at the title's top-right corner: the title's way to the settings.</summary>

@@ -44,6 +44,7 @@ internal static class InitScene
         SaveErrorPopup();
         new SceneObject("VideoAdsManager").AddComponent<VideoAdsManager>();
         DebugPanels.BuildConsole();
+        new SceneObject("InventoryManager").AddComponent<InventoryManager>().activeItems = ItemCatalogue.All.ToList();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
         // Confirming the chosen sets writes their ids into the open slot record.
         sets.SaveSetsTo = ids => { if (Saves.instance != null) Saves.instance.gameSave.sets = ids; };

@@ -39,23 +39,38 @@ public static class SessionTemplates
     /// </summary>
     private static void EnsureSpecialObjects()
     {
-        Prop(YattaBombAddress, "YattaBomb", Primitives.Sphere, new Color(0.12f, 0.12f, 0.14f), new Vector3(0.5f));
+        if (!Addressables.TryGetTemplate(YattaBombAddress, out _)) Addressables.RegisterTemplate(YattaBombAddress, YattaBomb());
         BottleShip();
         Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
         Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
         if (!Addressables.TryGetTemplate(FlamingoAddress, out _)) Addressables.RegisterTemplate(FlamingoAddress, FlamingoTemplate.Build());
     }
 
-    private static void Prop(string address, string name, Mesh mesh, Color color, Vector3 scale)
+    /// <summary>The dropped bomb: a black ball with a fuse that goes off a few seconds after it lands.</summary>
+    private static SceneObject YattaBomb()
     {
-        if (Addressables.TryGetTemplate(address, out _)) return;
-        var t = SceneObject.CreateTemplate(name);
+        var t = SceneObject.CreateTemplate("YattaBomb");
         t.AddComponent<NetworkedObject>();
         t.AddComponent<NetworkedTransform>();
         var body = new SceneObject("Body", t.transform);
-        MeshRenderer.AddTo(body, mesh, color);
-        body.transform.localScale = scale;
-        Addressables.RegisterTemplate(address, t);
+        MeshRenderer.AddTo(body, Primitives.Sphere, new Color(0.12f, 0.12f, 0.14f));
+        body.transform.localScale = new Vector3(0.5f);
+        var fuse = new SceneObject("Fuse", body.transform);
+        MeshRenderer.AddTo(fuse, Primitives.Cylinder, new Color(0.85f, 0.7f, 0.4f));
+        fuse.transform.localPosition = new Vector3(0, 0.55f, 0);
+        fuse.transform.localScale = new Vector3(0.08f, 0.3f, 0.08f);
+        var rb = t.AddComponent<DuckPond.Engine.Physics.Rigidbody>();
+        rb.isKinematic = true;
+        t.AddComponent<DuckPond.Engine.Physics.SphereCollider>().radius = 0.25f;
+        var bomb = t.AddComponent<TimedBomb>();
+        bomb.randomTimeRange = new Vector2(2.5f, 4f);
+        bomb.explosionRadius = 4f;
+        bomb.explosionForce = 10f;
+        var source = t.AddComponent<DuckPond.Engine.Audio.AudioSource>();
+        source.clip = SynthBank.Current.Slide;
+        bomb.bombSource = source;
+        bomb.bombFX = ParticleLooks.AddTo(t.transform, ParticleLooks.Splash(), Vector3.Zero, "Boom", play: false);
+        return t;
     }
 
     /// <summary>

@@ -114,6 +114,7 @@ public static class StageMenus
         screen._saveButton = screen._buttons[4];
         screen._exitButton = screen._buttons[6];
         MenuKit.Close(face.transform, screen.OnButtonCancel);
+        screen._inventory = InventoryWindow.Build(screen.transform, screen.OpenInventory, () => { screen.CloseInventory(); screen.SelectDefaultButton(); });
     }
 
     private static void SaveBeforeExit(Context ctx)

@@ -47,6 +47,7 @@ public static class RooftopScenery
         Prive(kit);
         OfficeTowerAndCleaner(kit);
         City(kit);
+        ItemProps.Place(kit.Props, ItemCatalogue.NoteRoof, new Vector3(-8f, RoofTop, -9.5f), 30f);
 
         var spawn = StagePose.At(new Vector3(-4f, WaterHeight + 0.6f, 0f), 90f);
         Hotspots(kit, spawn);

@@ -46,6 +46,7 @@ public static class SpaceScenery
         CowStationAndUfo(kit);
         BusAndCatapult(kit);
         Sky(kit);
+        ItemProps.Place(kit.Props, ItemCatalogue.NoteSpace, new Vector3(6f, Deck, -10f), -25f);
 
         var spawn = StagePose.At(new Vector3(-3f, WaterHeight + 0.6f, -2f), 0f);
         Hotspots(kit, spawn);

@@ -54,6 +54,20 @@ internal sealed class StageKit
         if (Root.scene != scene) World.Current.Scenes.MoveGameObjectToScene(Root, scene);
     }
 
+    /// <summary>
+    /// The stage's own objects beside the scenery (its collectible items, its crowned duck): a root of their own,
+    /// so the scenery's figures stay the scenery's.
+    /// </summary>
+    public Transform Props => (_props ??= NewRoot($"{SceneName}.Props")).transform;
+    private SceneObject? _props;
+
+    private SceneObject NewRoot(string name)
+    {
+        var o = new SceneObject(name);
+        if (o.scene != Root.scene && Root.scene != null) World.Current.Scenes.MoveGameObjectToScene(o, Root.scene);
+        return o;
+    }
+
     /// <summary>The colour darkened (k below 1) or brightened, keeping its alpha.</summary>
     public static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 

@@ -51,6 +51,7 @@ public static class WinterScenery
         WoodpeckerAndIce(kit);
         SnowplowGarage(kit);
         Forest(kit);
+        ItemProps.Place(kit.Props, ItemCatalogue.CanGreen, new Vector3(-6f, Ground, -10f));
 
         var spawn = StagePose.At(new Vector3(-3f, WaterHeight + 0.6f, 0f), 90f);
         Hotspots(kit, spawn);

@@ -253,7 +253,7 @@ public static partial class DuckKinds
         animator.runtimeAnimatorController = controller;
         safe.safeAnimator = animator;
         safe.paperObject = Part(t, "Paper", Primitives.Box, new Color(0.97f, 0.95f, 0.86f), front + new Vector3(0, -0.02f, -0.08f), new Vector3(0.2f, 0.005f, 0.14f));
-        safe.itemToAdd = new Item { id = SafePaperItem };
+        safe.itemToAdd = new Item { ID = SafePaperItem };
         safe.openSFX = Tune("safe open", 0.1f, 0.9f, 1.4f);
         safe.errorSFX = SynthBankError();
         safe.codes = Enumerable.Range(0, 4).Select(i =>

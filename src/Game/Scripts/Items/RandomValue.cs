@@ -24,3 +24,17 @@ public static class RandomValueExtensions
         => new(rng.Range(r.minValue.X, r.maxValue.X), rng.Range(r.minValue.Y, r.maxValue.Y), rng.Range(r.minValue.Z, r.maxValue.Z));
     public static Vector2 AsRange(this RandomValue<float> r) => new(r.minValue, r.maxValue);
 }
+
+/// <summary>A float range for a prop's random timing; the same draw as <see cref="RandomValue{T}"/>.</summary>
+public struct RandomValues<T>
+{
+    public T minValue;
+    public T maxValue;
+
+    public RandomValues(T min, T max) { minValue = min; maxValue = max; }
+}
+
+public static class RandomValuesExtensions
+{
+    public static float Draw(this RandomValues<float> r, Rng rng) => rng.Range(r.minValue, r.maxValue);
+}

@@ -28,7 +28,7 @@ public sealed class SafeDuck : Component
     protected override void Start()
     {
         openingTriggerHash = Animator.StringToHash(openingTriggerName);
-        if (itemToAdd != null && InventoryManager.HasItem(itemToAdd.id)) paperObject?.SetActive(false);
+        if (itemToAdd != null && InventoryManager.I?.HasItem(itemToAdd.ID) == true) paperObject?.SetActive(false);
         dm = GetComponent<DuckManager>();
         if (dm != null) dm.OnDuckClickedEvent += Safe_OnDuckClicked;
     }
@@ -54,7 +54,7 @@ public sealed class SafeDuck : Component
     private void Safe_OnDuckClicked()
     {
         if (!CanBeOpened) return;
-        if (isOpened && itemToAdd != null && !InventoryManager.HasItem(itemToAdd.id)) GetItem();
+        if (isOpened && itemToAdd != null && !InventoryManager.I?.HasItem(itemToAdd.ID) == true) GetItem();
         OpenSafe();
     }
 
@@ -68,7 +68,7 @@ public sealed class SafeDuck : Component
     public void GetItem()
     {
         if (itemToAdd == null) return;
-        InventoryManager.AddItem(itemToAdd.id, true);
+        InventoryManager.I?.AddItem(itemToAdd.ID, true);
         paperObject?.SetActive(false);
         (dm?.GeneralManager ?? GeneralManager.I)?.PauseManager?.PauseGame();
         if (errorSFX != null) dm?.Aux?.PlayOneShot(errorSFX);

@@ -15,6 +15,7 @@ public sealed class IntroMenuScreen : BaseScreen
 
     /// <summary>The title buttons in navigation order, top to bottom.</summary>
     public MenuButton[] _buttons = Array.Empty<MenuButton>();
+    public InventoryUI? _inventoryUI;
     public OtherGamesPanel? _otherGamesPanel;
     public Button? _otherGamesButton;
     public Text? _otherGamesButtonText;
@@ -75,11 +76,28 @@ public sealed class IntroMenuScreen : BaseScreen
         HideOtherGamesPanel();
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsOpen || _inventoryUI is not { MustShowFolderIcon: true }) return;
+        if (_playerUI is not { isPlaying: true } p || !p.GetButtonDown(InputConsts.Actions.SecretWindow)) return;
+        if (!_inventoryUI.IsOpen) OpenInventory();
+        else
+        {
+            CloseInventory();
+            SelectDefaultButton();
+        }
+    }
+
     public override void OnButtonCancel()
     {
-        if (!IsOtherGamesPanelOpen) return;
-        HideOtherGamesPanel();
-        _lastButtonSelected = _otherGamesButton;
+        if (_inventoryUI is { IsOpen: true }) CloseInventory();
+        else if (IsOtherGamesPanelOpen)
+        {
+            HideOtherGamesPanel();
+            _lastButtonSelected = _otherGamesButton;
+        }
+        else return;
         base.OnButtonCancel();
         SelectDefaultButton();
     }
@@ -112,6 +130,13 @@ public sealed class IntroMenuScreen : BaseScreen
     public void ShowSettings() => Manager?.ShowSettings();
     public void ShowCredits() => Manager?.ShowCredits();
     public void ExitGame() => Manager?.ExitGame();
+
+    public void OpenInventory() => _inventoryUI?.OpenWindow(_lastButtonSelected);
+
+    public void CloseInventory()
+    {
+        if (_inventoryUI?.CloseWindow() is { } back) _lastButtonSelected = back;
+    }
 
     // ---- other-games panel (its button is hidden on the title, so it never opens) ------------------------
 

@@ -15,6 +15,7 @@ public sealed class PauseScreen : BaseScreen
     /// <summary>The menu's buttons, top to bottom.</summary>
     public MenuButton[] _buttons = Array.Empty<MenuButton>();
     public MenuButton? _saveButton, _exitButton;
+    public InventoryUI? _inventory;
 
     private bool _enteringPause;
     private bool _pauseKeyReleased;
@@ -89,11 +90,22 @@ public sealed class PauseScreen : BaseScreen
         // takes input, must not resume at once. Only a press that starts while the menu is open counts.
         if (_playerUI is not { isPlaying: true } p) return;
         if (!p.GetButton(InputConsts.Actions.PauseUI)) _pauseKeyReleased = true;
-        else if (_pauseKeyReleased && p.GetButtonDown(InputConsts.Actions.PauseUI) && _pauseManager?.IsPaused == true) Resume();
+        else if (_pauseKeyReleased && p.GetButtonDown(InputConsts.Actions.PauseUI) && _pauseManager?.IsPaused == true) { Resume(); return; }
+        if (_inventory is { MustShowFolderIcon: true } && p.GetButtonDown(InputConsts.Actions.SecretWindow))
+        {
+            if (!_inventory.IsOpen) OpenInventory();
+            else { CloseInventory(); SelectDefaultButton(); }
+        }
     }
 
     public override void OnButtonCancel()
     {
+        if (_inventory is { IsOpen: true })
+        {
+            CloseInventory();
+            SelectDefaultButton();
+            return;
+        }
         // Cancel on the pause menu goes back to the game.
         _audioManager?.PlayButtonClick();
         if (OnCancel != null) OnCancel.Invoke();
@@ -102,7 +114,18 @@ public sealed class PauseScreen : BaseScreen
 
     // ---- the buttons --------------------------------------------------------------------------------------
 
-    public void Resume() => Manager?.Resume();
+    public void Resume()
+    {
+        if (_inventory is { IsOpen: true }) _inventory.CloseWindow();
+        Manager?.Resume();
+    }
+
+    public void OpenInventory() => _inventory?.OpenWindow(_lastButtonSelected ?? _defaultButtonSelected ?? _defaultButton);
+
+    public void CloseInventory()
+    {
+        if (_inventory?.CloseWindow() is { } back) _lastButtonSelected = back;
+    }
     public void ShowCollection() => Manager?.ShowCollection();
     public void ShowControls() => Manager?.ShowControls();
     public void ShowSettings() => Manager?.ShowSettings();
