@@ -225,7 +225,6 @@ public static class MiniGamesSetup
             leaf.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
         }
         Shape(o, "Flag", Primitives.Box, new Color(0.95f, 0.2f, 0.3f), new Vector3(1.2f, 1.8f, 0.3f), new Vector3(0.7f, 0.45f, 0.05f));
-        o.SetActive(false);
         return island;
     }
 

@@ -43,6 +43,8 @@ public sealed class DinoPlayer : Component, ICollisionHandler
     protected override void Update()
     {
         if (IsDead) return;
+        // A duck resting on the water falls asleep, and a sleeping body meets nothing that moves into it.
+        rb?.WakeUp();
         if (_jumpClicked)
         {
             _jumpClicked = false;

@@ -4,17 +4,14 @@ using DuckPond.Engine.Core;
 
 namespace DuckPond.Game.Scripts.Tamagotchi;
 
-/// <summary>The pet model's look from its animator: egg or chick, its size, a droop when hungry and a peck while it eats.</summary>
+/// <summary>The pet model's look from its growth and hunger: egg or chick, its size, a droop when hungry and a peck while it eats.</summary>
 public sealed class PetLooks : Component
 {
-    private static readonly int Dimensions = Animator.StringToHash("Dimensions"), Hunger = Animator.StringToHash("Hunger");
-    private Animator? _animator;
     private SceneObject? _egg, _eggSpot, _chick;
     private TamagotchiGame? _pet;
 
     protected override void Awake()
     {
-        _animator = GetComponent<Animator>();
         _egg = transform.Find("Egg")?.sceneObject;
         _eggSpot = transform.Find("EggSpot")?.sceneObject;
         _chick = transform.Find("Chick")?.sceneObject;
@@ -23,14 +20,14 @@ public sealed class PetLooks : Component
 
     protected override void Update()
     {
-        if (_animator == null) return;
-        int size = _animator.GetInteger(Dimensions);
+        if (_pet == null) return;
+        int size = _pet.currentDimensions;
         bool hatched = size > 0;
         _egg?.SetActive(!hatched);
         _eggSpot?.SetActive(!hatched);
         _chick?.SetActive(hatched);
         float scale = size switch { 2 => 1.5f, 3 => 2.1f, _ => 1f };
-        float droop = _animator.GetInteger(Hunger) < 0 ? 0.35f : 0f;
+        float droop = _pet.hunger <= _pet.minHunger ? 0.35f : 0f;
         float peck = _pet is { isEating: true } ? MathF.Sin(world.Time.time * 18f) * 0.25f : 0f;
         transform.localScale = new Vector3(scale, scale, scale);
         transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, droop + peck);
