@@ -40,4 +40,5 @@ global using DuckPond.Game.Scripts.SaveSystem;
 global using DuckPond.Game.Scripts.Settings;
 global using DuckPond.Game.Scripts.Stages;
 global using DuckPond.Game.Scripts.Tamagotchi;
+global using DuckPond.Game.Scripts.StoryDucks;
 global using DuckPond.Game.Scripts.UI;

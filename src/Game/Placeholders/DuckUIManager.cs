@@ -23,6 +23,9 @@ public sealed class DuckUIManager : Singleton<DuckUIManager>
     public DuckUI? GetUI(string duckId) => null;
     public DuckUI? GetDuckUI(string duckId) => null;
 
+    /// <summary>A duck's card shows its upgraded picture; the stand-in has no cards.</summary>
+    public void UpgradeDuck(string duckId) { }
+
     /// <summary>A name edited in the collection: filtered, stored when it differs, then told to the ducks.</summary>
     public void ChangeName(string duckId, string name)
     {

@@ -52,12 +52,16 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
+        var highlight = new SceneObject("HighlightManager", hubObject.transform);
+        hub.HighlightManager = highlight.AddComponent<HighlightManager>();
+        highlight.SetActive(false);
         hub.MsgManager = log;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
         MiniGamesSetup.Build(hub, layout.SpawnPoint.Position + new System.Numerics.Vector3(1.5f, 0.2f, 1.5f));
+        StoryDuckScenery.Build(layout);
         return hub;
     }
 

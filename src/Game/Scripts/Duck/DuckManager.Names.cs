@@ -44,6 +44,14 @@ public partial class DuckManager
         if (collection != null) collection.OnDuckNameChanged -= NameChanged;
     }
 
+    // A player's duck keeps its user name and stops listening to renames, yet its label still follows the
+    // name display switch like every other label in the stage.
+    private void NamesDisplaySwitched(string id, string newName, bool sendChangeToPeers)
+    {
+        if (_listeningToRenames || id != ChangeNamesId || IsDestroyed || IsInSeasonContainer) return;
+        if (duckName != null) duckName.visible = Saves.instance?.settingsSave.showNamed ?? true;
+    }
+
     /// <summary>Whether collection renames reach this duck now.</summary>
     public bool IsListeningToRenames => _listeningToRenames;
 

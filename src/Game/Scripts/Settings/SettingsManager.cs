@@ -97,6 +97,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         if (SettingsFile == null) return;
         SettingsFile.showNamed = showNames;
+        DuckUIManager.I?.RaiseNameChanged(DuckManager.ChangeNamesId, "NoName", false);
         Raise(s_namesChanged.ValueOrDefault, showNames);
         Write(saveSettings);
     }
