@@ -35,7 +35,7 @@ public sealed class MiniGamesTests
         Assert.False(game.IsInGame);
     }
 
-    [Fact(Skip = "the moving island's solid contact with the resting runner is not reported yet")]
+    [Fact]
     public void Scripted_jumps_reach_the_island_and_the_win_screen_shows_the_safe_code()
     {
         using var g = new StageGame();
@@ -43,16 +43,20 @@ public sealed class MiniGamesTests
         var gen = g.Hub.dinoGame!.spikeGenerator!;
         gen.starRarity = 0f;
         var game = Open(g);
-        float duckX = game.player!.transform.position.X;
+        DinoPlayer duck = game.player!;
+        var diag = new List<string>(); float maxY = 0;
         bool won = g.Host.RunUntil(() =>
         {
             if (game.winScreen!.activeSelf) return true;
+            if (duck.IsDead && diag.Count < 8) diag.Add($"dead y={duck.transform.position.Y - 40:F2} vy={duck.rb!.velocity.Y:F1} x={duck.transform.position.X - 2000:F2} near=" + string.Join(",", gen.spikeList.Where(o => !o.IsDestroyed).Select(o => $"{o.name}@{o.transform.position.X - duck.transform.position.X:F1}")));
+            maxY = MathF.Max(maxY, duck.transform.position.Y - 40);
             if (game.endScreen!.activeSelf) { game.JumpClicked(); return false; }
-            bool near = gen.spikeList.Any(o => o != null && !o.IsDestroyed && o.transform.position.X - duckX is > 0.4f and < 2.2f);
-            if (near && game.player.isGrounded) game.JumpClicked();
+            float duckX = duck.transform.position.X;
+            bool near = gen.spikeList.Any(o => o != null && !o.IsDestroyed && o.transform.position.X - duckX is > 0.4f and < 2.0f);
+            if (near && duck.isGrounded) game.JumpClicked();
             return false;
         }, 240f);
-        Assert.True(won, $"level {gen.level}, deaths {g.Game.LogTexts.Count(t => t.Contains("Dead"))}, finish {g.Game.LogTexts.Count(t => t.Contains("FINISH"))}, island {gen.finalIsland!.sceneObject.activeSelf} {gen.finalIsland.transform.position.X}");
+        Assert.True(won, $"maxY {maxY} " + string.Join("\n", diag) + $"y {duck.transform.position.Y}, level {gen.level}, deaths {g.Game.LogTexts.Count(t => t.Contains("Dead"))}, finish {g.Game.LogTexts.Count(t => t.Contains("FINISH"))}, island {gen.finalIsland!.sceneObject.activeSelf} {gen.finalIsland.transform.position.X}");
         Assert.Equal(g.Collection.GetSafeCode(), game.safeCombination!.text);
         Assert.True(game.safeCombinationOnScreenGO!.activeSelf);
     }

@@ -86,10 +86,10 @@ public static class MiniGamesSetup
         var gen = new SceneObject("SpikeGenerator", track.transform);
         gen.transform.localPosition = new Vector3(GeneratorX, 0.45f, 0);
         var generator = gen.AddComponent<DinoSpikeGenerator>();
-        generator.spike = new[] { Obstacle("Buoy", 0.9f, new Color(1f, 0.3f, 0.25f)), Obstacle("Rock", 1.2f, new Color(0.45f, 0.45f, 0.5f)), Obstacle("Crate", 1.5f, new Color(0.7f, 0.45f, 0.2f)) };
+        generator.spike = new[] { Obstacle("Buoy", 0.7f, new Color(1f, 0.3f, 0.25f)), Obstacle("Rock", 0.9f, new Color(0.45f, 0.45f, 0.5f)), Obstacle("Crate", 1.1f, new Color(0.7f, 0.45f, 0.2f)) };
         generator.starSpike = Star();
         generator.finalIsland = island;
-        generator.minSpeed = 6f;
+        generator.minSpeed = 10f;
         generator.starRarity = 0.05f;
 
         // Screens.
@@ -125,11 +125,13 @@ public static class MiniGamesSetup
         col.radius = 0.55f;
         var rb = duck.AddComponent<Rigidbody>();
         rb.mass = 1f;
-        // Held to the runner's plane: only up and down.
-        rb.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        // Held to the runner's plane: no depth, no turning.
+        rb.constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        // A heavier fall than the stage's keeps a jump short enough to land between two rows of obstacles.
+        duck.AddComponent<ConstantForce>().force = new Vector3(0, -10f, 0);
         var p = duck.AddComponent<DinoPlayer>();
         p.game = game;
-        p.jumpForce = 7.2f / World.FixedStep;
+        p.jumpForce = 9.9f / World.FixedStep;
         p.normalAnim = DuckLook(duck, "Idle", Yellow, 0f, wings: false);
         p.flyingAnim = DuckLook(duck, "Flying", Yellow, 15f, wings: true);
         p.landAnim = DuckLook(duck, "Land", Yellow, -12f, wings: true);
@@ -216,7 +218,7 @@ public static class MiniGamesSetup
         rb.isKinematic = true;
         rb.useGravity = false;
         var island = o.AddComponent<FinalIsland>();
-        island.movingSpeed = 6f;
+        island.movingSpeed = 10f;
         Shape(o, "Sand", Primitives.Sphere, new Color(0.96f, 0.85f, 0.55f), new Vector3(3f, 0f, 0.5f), new Vector3(7f, 1.6f, 3f));
         Shape(o, "Trunk", Primitives.Cylinder, new Color(0.55f, 0.36f, 0.2f), new Vector3(3.5f, 1.8f, 0.6f), new Vector3(0.25f, 1.4f, 0.25f));
         for (int i = 0; i < 4; i++)

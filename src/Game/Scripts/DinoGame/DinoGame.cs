@@ -64,6 +64,7 @@ public sealed class DinoGame : Component
         {
             player.ShowIdle();
             player.IsDead = false;
+            player.Settle();
         }
         cloudsBG?.Restart();
         gameScreen?.SetActive(false);

@@ -25,7 +25,24 @@ public sealed class DinoPlayer : Component, ICollisionHandler
     /// <summary>The look now shown, for the screens and tests.</summary>
     public DuckAnim Look { get; private set; }
 
-    protected override void Awake() => rb = GetComponent<Rigidbody>();
+    private Vector3 _startPos;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>();
+        _startPos = transform.position;
+    }
+
+    /// <summary>
+    /// Puts the duck back on its spot on the water, at rest: a body held to a line can be thrown far off it when
+    /// something solid slides into it, and a new run must not start with the duck gone from the screen.
+    /// </summary>
+    internal void Settle()
+    {
+        if (rb == null) return;
+        rb.velocity = Vector3.Zero;
+        rb.Teleport(_startPos, Quaternion.Identity);
+    }
 
     public void JumpClicked() => _jumpClicked = true;
 
