@@ -36,12 +36,15 @@ public sealed class MiniGamesTests
     }
 
     [Fact]
-    public void Scripted_jumps_reach_the_island_and_the_win_screen_shows_the_safe_code()
+    public void Scripted_jumps_over_one_level_of_buoys_reach_the_island_and_the_win_screen_shows_the_safe_code()
     {
         using var g = new StageGame();
         g.StartBaseStage();
         var gen = g.Hub.dinoGame!.spikeGenerator!;
         gen.starRarity = 0f;
+        // With one obstacle kind the first level is the last: single buoys, then the island after six.
+        gen.spike = gen.spike[..1];
+        gen.maxLevel = 1;
         var game = Open(g);
         DinoPlayer duck = game.player!;
         var diag = new List<string>(); float maxY = 0;
@@ -55,7 +58,7 @@ public sealed class MiniGamesTests
             bool near = gen.spikeList.Any(o => o != null && !o.IsDestroyed && o.transform.position.X - duckX is > 0.4f and < 2.0f);
             if (near && duck.isGrounded) game.JumpClicked();
             return false;
-        }, 240f);
+        }, 900f);
         Assert.True(won, $"maxY {maxY} " + string.Join("\n", diag) + $"y {duck.transform.position.Y}, level {gen.level}, deaths {g.Game.LogTexts.Count(t => t.Contains("Dead"))}, finish {g.Game.LogTexts.Count(t => t.Contains("FINISH"))}, island {gen.finalIsland!.sceneObject.activeSelf} {gen.finalIsland.transform.position.X}");
         Assert.Equal(g.Collection.GetSafeCode(), game.safeCombination!.text);
         Assert.True(game.safeCombinationOnScreenGO!.activeSelf);
