@@ -35,7 +35,8 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks };
+var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner) or raise the pet (pet).", Hidden = true };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, miniGame };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -69,7 +70,8 @@ root.SetAction(parse =>
         parse.GetValue(seasonEvent),
         parse.GetValue(saveSlot),
         parse.GetValue(loadSlot),
-        parse.GetValue(spawnDucks));
+        parse.GetValue(spawnDucks),
+        parse.GetValue(miniGame));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -92,7 +94,8 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
-    string? SpawnDucks = null);
+    string? SpawnDucks = null,
+    string? MiniGame = null);
 
 internal static class CommandLineErrors
 {
@@ -168,6 +171,7 @@ internal static class GameHost
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
         StoryTestAids.Install(world, o.SpawnDucks);
+        MiniGameTestAids.Install(world, o.MiniGame);
 
         if (o.Headless)
         {
