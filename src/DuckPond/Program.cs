@@ -29,6 +29,8 @@ var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Te
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
+var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
+var collectionName = new Option<string?>("--collection-name") { Description = "Test aid: with --open-collection, type this name on the first card.", Hidden = true };
 
 frames.Validators.Add(r =>
 {
@@ -36,7 +38,7 @@ frames.Validators.Add(r =>
 });
 
 var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner) or raise the pet (pet).", Hidden = true };
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, miniGame };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, miniGame };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -71,6 +73,8 @@ root.SetAction(parse =>
         parse.GetValue(saveSlot),
         parse.GetValue(loadSlot),
         parse.GetValue(spawnDucks),
+        parse.GetValue(openCollection),
+        parse.GetValue(collectionName),
         parse.GetValue(miniGame));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
@@ -94,7 +98,7 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
-    string? SpawnDucks = null,
+    string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
     string? MiniGame = null);
 
 internal static class CommandLineErrors
@@ -171,6 +175,7 @@ internal static class GameHost
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
         StoryTestAids.Install(world, o.SpawnDucks);
+        ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
         MiniGameTestAids.Install(world, o.MiniGame);
 
         if (o.Headless)

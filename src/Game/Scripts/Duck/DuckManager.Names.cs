@@ -24,7 +24,7 @@ public partial class DuckManager
         }
         if (id != duckID) return;
         var filtered = LocalizationManager.GetCensoredString(newName ?? "");
-        if (duckName != null) duckName.text = filtered;
+        if (duckName != null) { duckName.text = filtered; Log.I($"Duck {duckID} shows the name '{filtered}'"); }
         else Log.E("Name not found " + name);
         CheckSpecialNames();
         if (sendChangeToPeers)
