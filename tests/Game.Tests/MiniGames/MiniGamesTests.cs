@@ -45,6 +45,9 @@ public sealed class MiniGamesTests
         // With one obstacle kind the first level is the last: single buoys, then the island after six.
         gen.spike = gen.spike[..1];
         gen.maxLevel = 1;
+        // The rows' gaps come from the world's random source: a fixed sequence from here keeps the script's jumps
+        // meeting the same track whatever ran before in this process.
+        g.World.Rng.Reseed(4109);
         var game = Open(g);
         DinoPlayer duck = game.player!;
         var diag = new List<string>(); float maxY = 0;
