@@ -41,7 +41,8 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems };
+var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner) or raise the pet (pet).", Hidden = true };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems, miniGame };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -81,7 +82,8 @@ root.SetAction(parse =>
         parse.GetValue(pickDuck),
         parse.GetValue(openWheel),
         parse.GetValue(playerName),
-        parse.GetValue(pickItems));
+        parse.GetValue(pickItems),
+        parse.GetValue(miniGame));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -105,7 +107,8 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
     string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
-    bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null, bool PickItems = false);
+    bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null, bool PickItems = false,
+    string? MiniGame = null);
 
 internal static class CommandLineErrors
 {
@@ -184,6 +187,7 @@ internal static class GameHost
         ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
         HudTestAids.Install(world, o.PickDuck, o.OpenWheel, o.PlayerName);
         if (o.PickItems) ScriptedPickUps.Install();
+        MiniGameTestAids.Install(world, o.MiniGame);
 
         if (o.Headless)
         {

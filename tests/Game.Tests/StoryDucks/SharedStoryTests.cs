@@ -82,8 +82,8 @@ public sealed class SharedStoryTests
         Assert.True(client.Run(() => Find<CoinOpDuck>(client, DuckKinds.CoinOpDuckID)!.CanBePlayed));
         Assert.Equal((false, false, false), Coins(client));
         Assert.True(Coins(host).machine);
-        Assert.DoesNotContain("The jump runner is asked to open", host.Run(() => host.World.Log.Lines.Select(l => l.text).ToList()));
-        Assert.Contains("The jump runner is asked to open", client.Run(() => client.World.Log.Lines.Select(l => l.text).ToList()));
+        Assert.False(host.Run(() => GeneralManager.I!.IsInDinoGame));
+        Assert.True(client.Run(() => GeneralManager.I!.IsInDinoGame));
         Assert.True(client.Run(() => AchievementsManager.IsDone(AchievementType.PlayTheGame)));
 
         // Night on the host: the nerd is in the pond, so the thief hides; the thief is, so the nerd turns.

@@ -72,8 +72,8 @@ public sealed class PauseManager : Component
             if (pauseKey || back)
             {
                 var hub = generalManager;
-                // The jump-runner mini-game takes the key for itself.
-                if (hub != null && hub.IsInDinoGame) { }
+                // In the jump runner the pause and back keys close it, as its exit button does.
+                if (hub != null && hub.IsInDinoGame) hub.CloseDinoGame();
                 else if (hub != null && !hub.CanPause(out int target) && target != -1 && back)
                 {
                     if (hub.duckSelectionMode) hub.EndDuckSelection(false);
