@@ -12,5 +12,6 @@ public static class BaseStageScene
         var layout = BaseStageScenery.Build(scene);
         var hub = StageHubSetup.Build(layout);
         BaseStageEnvironment.Build(hub, layout);
+        BaseStagePuzzle.Build(hub, layout);
     }
 }
