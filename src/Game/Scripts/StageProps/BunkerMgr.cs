@@ -30,7 +30,7 @@ public sealed class BunkerMgr : Component
         status = BunkerStatus.Entering;
         sceneObject.SetActive(true);
         if (generalManager != null) generalManager.CanSwitchHotSpotWithButton = false;
-        StartRoutine(Fade(true, 0f));
+        StartFade(true, 0f);
         radio?.StartFadeDown(3f);
         poolSFX?.StartFadeDown(3f);
         InputManager.I?.DisableInputs();
@@ -41,9 +41,19 @@ public sealed class BunkerMgr : Component
         if (status != BunkerStatus.Inside) return;
         if (generalManager != null) generalManager.CanUnlockMouse = false;
         status = BunkerStatus.Exiting;
-        StartRoutine(Fade(true, 0f));
+        StartFade(true, 0f);
         ambient?.StartFadeDown(3f);
         InputManager.I?.DisableInputs();
+    }
+
+    private Routine? _fade;
+
+    // One fade at a time: an exit taken while the entry's screen still clears would otherwise have two routines
+    // pulling the alpha both ways, and the screen would never turn black.
+    private void StartFade(bool toBlack, float delay)
+    {
+        StopRoutine(_fade);
+        _fade = StartRoutine(Fade(toBlack, delay));
     }
 
     private IEnumerator Fade(bool toBlack, float delay)
@@ -84,14 +94,14 @@ public sealed class BunkerMgr : Component
             case BunkerStatus.Entering:
                 generalManager?.SwitchSunChair(BunkerHotspot, false, false);
                 status = BunkerStatus.Inside;
-                StartRoutine(Fade(false, 3f));
+                StartFade(false, 3f);
                 ambient?.StartFadeUp(6f, 0f);
                 StartRoutine(InputsBack());
                 break;
             case BunkerStatus.Exiting:
                 status = BunkerStatus.Invisible;
                 generalManager?.SwitchSunChair(0, false, false);
-                StartRoutine(Fade(false, 3f));
+                StartFade(false, 3f);
                 if (generalManager != null) generalManager.CanSwitchHotSpotWithButton = true;
                 radio?.StartFadeUp(6f, 0f);
                 poolSFX?.StartFadeUp(3f);
