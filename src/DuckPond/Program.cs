@@ -27,6 +27,8 @@ var fixedQuality = new Option<bool>("--fixed-quality") { Description = "Test aid
 var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the measured frame rate along the bottom of the screen.", Hidden = true };
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
+var viewpoint = new Option<int?>("--viewpoint") { Description = "Test aid: once the stage is up, move the camera to this viewpoint number.", Hidden = true };
+var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code).", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 
 frames.Validators.Add(r =>
@@ -34,7 +36,7 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, viewpoint, keypad };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -67,7 +69,9 @@ root.SetAction(parse =>
         parse.GetValue(weatherIndex),
         parse.GetValue(seasonEvent),
         parse.GetValue(saveSlot),
-        parse.GetValue(loadSlot));
+        parse.GetValue(loadSlot),
+        parse.GetValue(viewpoint),
+        parse.GetValue(keypad));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -89,7 +93,8 @@ return parsed.Invoke();
 internal sealed record RunOptions(bool Headless, int Frames, string DataDir, string? Screenshot, int? Seed, string? Lobby,
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
-    float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null);
+    float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
+    int? Viewpoint = null, string? Keypad = null);
 
 internal static class CommandLineErrors
 {
@@ -164,6 +169,7 @@ internal static class GameHost
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
+        PuzzleTestAids.Install(world, o.Viewpoint, o.Keypad);
 
         if (o.Headless)
         {

@@ -15,7 +15,7 @@ public static class BaseStagePuzzle
 {
     public const int BunkerHotspot = 4, RadioHotspot = 5, KeypadHotspot = 6;
 
-    // Top to bottom, left to right as seen from the keypad's viewpoint.
+    // Top to bottom, left to right as seen from the keypad's viewpoint (left is +Z there).
     private static readonly string[] KeyRows = { "123", "456", "789", "*0#" };
 
     private static readonly Color PanelIdle = new(0.2f, 0.22f, 0.25f);
@@ -136,7 +136,7 @@ public static class BaseStagePuzzle
             {
                 char ch = KeyRows[r][c];
                 var key = new SceneObject("Key" + ch, keys.transform);
-                key.transform.localPosition = new Vector3(-0.06f, 0.08f - r * 0.11f, -0.11f + c * 0.11f);
+                key.transform.localPosition = new Vector3(-0.06f, 0.08f - r * 0.11f, 0.11f - c * 0.11f);
                 var cap = new SceneryMesh("KeyCap");
                 cap.BoxMinMax(new(-0.015f, -0.04f, -0.04f), new(0.01f, 0.04f, 0.04f), ch is '*' or '#' ? new Color(0.7f, 0.72f, 0.75f) : KeyCap);
                 cap.Spawn(key.transform, new Material { shininess = 0.6f });
