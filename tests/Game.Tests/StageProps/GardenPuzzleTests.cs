@@ -126,6 +126,69 @@ public sealed class GardenPuzzleTests
         Assert.False(pad.IsOpen);
     }
 
+    [Fact]
+    public void The_bunker_keys_open_its_bank_box_in_order_only_and_a_click_on_a_full_box_keeps_the_key_in_hand()
+    {
+        using var g = Garden(out _);
+        AtKeypad(g); // any viewpoint that shows the pointer
+        var keys = g.World.FindObjectOfType<KeyManager>(true)!;
+        var box = g.World.FindObjectOfType<BankBox>(true)!;
+        KeyObject Key(int n) => keys.keys.Single(k => k.Code == n);
+        void Click(Component c) => c.sceneObject.SendMessage("OnMouseDown");
+        int first = BaseStagePuzzle.BankBoxCode[0], second = BaseStagePuzzle.BankBoxCode[1];
+
+        Click(box); // nothing in hand: nothing happens
+        Assert.Equal(0, box.currentKeys);
+
+        Click(Key(second));
+        Click(Key(first)); // swaps: the first key goes back to its place
+        Assert.True(Key(second).sceneObject.activeSelf);
+        Assert.False(Key(first).sceneObject.activeSelf);
+        Assert.Equal(first.ToString("00"), keys.keyNumberUI!.text);
+        Assert.True(keys.keyUI!.activeSelf);
+
+        // The wrong order: both keys come back after the check.
+        Click(Key(second));
+        Click(box);
+        Click(Key(first));
+        Click(box);
+        g.Host.RunFor(1.1f);
+        Assert.False(box.isOpen);
+        Assert.Equal(0, box.currentKeys);
+        Assert.True(Key(first).sceneObject.activeSelf && Key(second).sceneObject.activeSelf);
+
+        // The right order opens it; a third key clicked on the full box stays in hand.
+        Click(Key(first));
+        Click(box);
+        Click(Key(second));
+        Click(box);
+        g.Host.RunFor(1.1f);
+        Assert.True(box.isOpen);
+        keys.keys = keys.keys.Append(SpareKey(g, keys, 3)).ToArray();
+        Click(keys.keys[^1]);
+        Click(box);
+        Assert.True(keys.hasKey);
+        Assert.Equal(3, keys.currentKeyNumber);
+        keys.ResetKeys(false); // open boxes keep their keys
+        Assert.Equal(2, box.currentKeys);
+        Assert.False(keys.hasKey);
+
+        // A paused stage ignores key clicks.
+        g.Hub.GetComponent<PauseManager>()!.Pause();
+        Click(keys.keys[^1]);
+        Assert.False(keys.hasKey);
+    }
+
+    private static KeyObject SpareKey(StageGame g, KeyManager keys, int n)
+    {
+        var o = new SceneObject("Spare");
+        var k = o.AddComponent<KeyObject>();
+        k.keyCode = n;
+        k.keyManager = keys;
+        k.pauseManager = g.Hub.GetComponent<PauseManager>();
+        return k;
+    }
+
     [Theory]
     [InlineData("0000", "33331")]
     [InlineData("1234", "40121")]

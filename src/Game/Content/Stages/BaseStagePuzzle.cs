@@ -27,6 +27,95 @@ public static class BaseStagePuzzle
         var bunker = Bunker(hub, layout, root.transform);
         Keypad(layout, root.transform, bunker);
         Radio(layout, root.transform);
+        KeysAndBox(hub, layout, root.transform);
+    }
+
+    /// <summary>The keys that open the bunker's bank box, in its order.</summary>
+    public static readonly int[] BankBoxCode = { 7, 12 };
+
+    // Two numbered keys in the bunker, one on the shelf and one on the desk, and the bank box on a crate that
+    // takes them; the held key's number shows at the top of the screen.
+    private static void KeysAndBox(GeneralManager hub, StageLayout layout, Transform parent)
+    {
+        var canvas = UiFactory.Canvas("HeldKey", 30);
+        canvas.transform.SetParent(parent, false);
+        var badge = UiFactory.Image("Badge", canvas.transform, new Vector2(0, 440), new Vector2(200, 80), new Color(0.1f, 0.12f, 0.15f, 0.85f), 18f);
+        badge.raycastTarget = false;
+        var number = UiFactory.Text("Number", badge.transform, Vector2.Zero, new Vector2(200, 80), "00", 44);
+        number.color = new Color(1f, 0.85f, 0.35f);
+        number.rectTransform.Stretch();
+        badge.sceneObject.SetActive(false);
+
+        var o = new SceneObject("Keys", parent);
+        var manager = o.AddComponent<KeyManager>();
+        manager.keyUI = badge.sceneObject;
+        manager.keyNumberUI = number;
+        manager.audioSource = o.AddComponent<AudioSource>();
+        manager.errorAudioClip = SynthBank.Current.Error;
+        var pause = hub.GetComponent<PauseManager>();
+        var desk = layout.Anchor("Bunker.Desk").Position;
+        var places = new[] { layout.Anchor("Bunker.Shelf").Position, desk + new Vector3(-0.7f, 0f, -0.1f) };
+        manager.keys = BankBoxCode.Select((n, i) => Key(o.transform, places[i], n, manager, pause)).ToArray();
+
+        var boxAt = layout.Anchor("Bunker.BankBox").Position;
+        var b = new SceneObject("BankBox", parent);
+        b.transform.position = boxAt;
+        var body = new SceneryMesh("BankBox");
+        body.BoxMinMax(new(-0.3f, 0f, -0.2f), new(0.3f, 0.3f, 0.2f), new Color(0.55f, 0.58f, 0.6f));
+        body.BoxMinMax(new(-0.12f, 0.1f, -0.21f), new(-0.04f, 0.2f, -0.2f), new Color(0.15f, 0.15f, 0.15f));
+        body.BoxMinMax(new(0.04f, 0.1f, -0.21f), new(0.12f, 0.2f, -0.2f), new Color(0.15f, 0.15f, 0.15f));
+        body.Spawn(b.transform, new Material { shininess = 0.7f });
+        var lid = new SceneObject("Lid", b.transform);
+        lid.transform.localPosition = new Vector3(0f, 0.3f, 0.2f);
+        var lidMesh = new SceneryMesh("Lid");
+        lidMesh.BoxMinMax(new(-0.31f, 0f, -0.41f), new(0.31f, 0.05f, 0f), new Color(0.62f, 0.65f, 0.68f));
+        lidMesh.Spawn(lid.transform, new Material { shininess = 0.7f });
+        var col = b.AddComponent<BoxCollider>();
+        col.center = new Vector3(0, 0.17f, 0);
+        col.size = new Vector3(0.62f, 0.36f, 0.42f);
+        var box = b.AddComponent<BankBox>();
+        box.keyManager = manager;
+        box.correctCodes = BankBoxCode;
+        box.parent = lid.transform;
+        box.audioSource = b.AddComponent<AudioSource>();
+        box.insertKeyClip = SynthBank.Current.Click;
+        box.openClip = SynthBank.Current.Slide;
+        box.keys = new SceneObject?[] { SlotKey(b.transform, -0.08f), SlotKey(b.transform, 0.08f) };
+        manager.boxes = new[] { box };
+    }
+
+    private static KeyObject Key(Transform parent, Vector3 at, int number, KeyManager manager, PauseManager? pause)
+    {
+        var o = new SceneObject($"Key{number:00}", parent);
+        o.transform.position = at;
+        var m = new SceneryMesh("Key");
+        var brass = new Color(0.85f, 0.68f, 0.3f);
+        m.Cylinder(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.01f, -0.06f), 0.035f, 0.012f, brass, 10);
+        m.BoxMinMax(new(-0.008f, 0.004f, -0.03f), new(0.008f, 0.016f, 0.07f), brass);
+        m.BoxMinMax(new(0.008f, 0.004f, 0.04f), new(0.025f, 0.016f, 0.052f), brass);
+        m.Spawn(o.transform, new Material { shininess = 0.8f });
+        var col = o.AddComponent<BoxCollider>();
+        col.center = new Vector3(0, 0.02f, 0);
+        col.size = new Vector3(0.12f, 0.06f, 0.2f);
+        var key = o.AddComponent<KeyObject>();
+        key.keyCode = number;
+        key.keyManager = manager;
+        key.pauseManager = pause;
+        key.audioSource = o.AddComponent<AudioSource>();
+        key.takenKeyClip = SynthBank.Current.Select;
+        return key;
+    }
+
+    // The head of a key standing out of a box slot.
+    private static SceneObject SlotKey(Transform box, float x)
+    {
+        var o = new SceneObject("SlotKey", box);
+        o.transform.localPosition = new Vector3(x, 0.15f, -0.22f);
+        var m = new SceneryMesh("SlotKey");
+        m.Cylinder(Matrix4x4.CreateTranslation(0, -0.03f, -0.02f), 0.03f, 0.06f, new Color(0.85f, 0.68f, 0.3f), 10);
+        m.Spawn(o.transform, new Material { shininess = 0.8f });
+        o.SetActive(false);
+        return o;
     }
 
     private static BunkerMgr Bunker(GeneralManager hub, StageLayout layout, Transform parent)

@@ -398,6 +398,8 @@ public static class BaseStageScenery
         kit.Anchor("Bunker.Door", new(ShedMinX - 0.05f, 0f, 0f), -90f);
         // The way out, in the far wall that the bunker's viewpoint faces.
         kit.Anchor("Bunker.Exit", new(ShedMinX + 4.4f, BunkerFloor, ShedMaxZ + 0.98f), 180f);
+        kit.Anchor("Bunker.Shelf", new(ShedMinX - 1.65f, BunkerFloor + 0.55f, ShedMinZ + 0.7f), 90f);
+        kit.Anchor("Bunker.BankBox", new(ShedMaxX - 0.15f, BunkerFloor + 0.9f, ShedMinZ - 0.2f), 0f);
         kit.Anchor("Bunker.Desk", new(ShedMaxX + 0.8f, BunkerFloor + 0.85f, ShedMaxZ + 0.4f), 0f);
         kit.Anchor("Drone.Start", new(-30f, 8f, -30f), 45f);
         kit.Anchor("Drone.Drop", new(0f, 6f, 0f));
