@@ -30,13 +30,16 @@ var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with -
 var viewpoint = new Option<int?>("--viewpoint") { Description = "Test aid: once the stage is up, move the camera to this viewpoint number.", Hidden = true };
 var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code).", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
+var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
+var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
+var collectionName = new Option<string?>("--collection-name") { Description = "Test aid: with --open-collection, type this name on the first card.", Hidden = true };
 
 frames.Validators.Add(r =>
 {
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, viewpoint, keypad };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, viewpoint, keypad };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -70,6 +73,9 @@ root.SetAction(parse =>
         parse.GetValue(seasonEvent),
         parse.GetValue(saveSlot),
         parse.GetValue(loadSlot),
+        parse.GetValue(spawnDucks),
+        parse.GetValue(openCollection),
+        parse.GetValue(collectionName),
         parse.GetValue(viewpoint),
         parse.GetValue(keypad));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
@@ -94,6 +100,7 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     string? StartStage = null, string? HostRoom = null, string? JoinRoom = null, bool Realtime = false,
     bool FixedQuality = false, bool ShowFps = false, bool OpenMultiplayer = false,
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
+    string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
     int? Viewpoint = null, string? Keypad = null);
 
 internal static class CommandLineErrors
@@ -169,6 +176,8 @@ internal static class GameHost
         ScriptedStart.Install(world, o.StartStage, o.HostRoom, o.JoinRoom, o.OpenMultiplayer);
         SkyTestAids.Install(world, o.Hour, o.Weather, o.SeasonEvent);
         ScriptedSaveRoad.Install(world, o.SaveSlot, o.LoadSlot);
+        StoryTestAids.Install(world, o.SpawnDucks);
+        ScriptedCollection.Install(world, o.OpenCollection, o.CollectionName);
         PuzzleTestAids.Install(world, o.Viewpoint, o.Keypad);
 
         if (o.Headless)

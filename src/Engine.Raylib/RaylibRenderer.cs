@@ -317,12 +317,23 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         _material.Shader = sh;
         _material.Maps[0].Color = ToRl(m.color);
         _material.Maps[0].Texture = m.texture != null ? UploadTexture(m.texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Row-vector engine matrices, mirrored into raylib's right-handed space, transposed for raylib's layout.
-        if (!instanced)
+        // The outline's shell shows its inside faces only (front faces culled), so its rim frames the object.
+        if (m.outlineShell) Rlgl.SetCullFace(0);
+        try
         {
-            RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(first.Transform * Mirror));
-            return;
+            // Row-vector engine matrices, mirrored into raylib's right-handed space, transposed for raylib's layout.
+            if (!instanced)
+            {
+                RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(first.Transform * Mirror));
+                return;
+            }
+            DrawInstances(list, items, b, mesh);
         }
+        finally { if (m.outlineShell) Rlgl.SetCullFace(1); }
+    }
+
+    private void DrawInstances(DrawList list, List<int> items, DrawBatch b, Raylib_cs.Mesh mesh)
+    {
         if (_instances.Length < b.Count) _instances = new Matrix4x4[b.Count * 2];
         for (int k = 0; k < b.Count; k++) _instances[k] = Matrix4x4.Transpose(list.Meshes[items[b.Start + k]].Transform * Mirror);
         RL.DrawMeshInstanced(mesh, _material, _instances, b.Count);

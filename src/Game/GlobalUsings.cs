@@ -40,4 +40,5 @@ global using DuckPond.Game.Scripts.Settings;
 global using DuckPond.Game.Scripts.StageProps.Keypad;
 global using DuckPond.Game.Scripts.StageProps;
 global using DuckPond.Game.Scripts.Stages;
+global using DuckPond.Game.Scripts.StoryDucks;
 global using DuckPond.Game.Scripts.UI;

@@ -56,11 +56,11 @@ tap() {
   xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
 }
 
-# Taps until the log says the menus switched to screen $4 (a tap during a switch is lost), three tries at most.
+# Taps until the log says the menus switched to screen $4 (a tap during a switch is lost), five tries at most.
 tap_to() {
   local win=$1 x=$2 y=$3 screen=$4 log=$5 n
   n=$(grep -c "Menu: $screen\$" "$log" 2>/dev/null); n=${n:-0}
-  for try in 1 2 3; do
+  for try in 1 2 3 4 5; do
     tap "$win" "$x" "$y"
     for t in $(seq 1 10); do
       sleep 0.5

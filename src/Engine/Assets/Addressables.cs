@@ -44,7 +44,16 @@ public static class Addressables
         var op = scenes.LoadSceneAsync(address, mode);
         op.allowSceneActivation = activateOnLoad;
         h.op = op;
-        op.completed += _ => h.Status = AssetStatus.Succeeded;
+        op.completed += o =>
+        {
+            // A half-built scene is no scene to play in: the load failed, and says why.
+            if (o.scene?.buildError is { } e)
+            {
+                h.Error = $"The scene at address '{address}' could not be built: {e.Message}";
+                h.Status = AssetStatus.Failed;
+            }
+            else h.Status = AssetStatus.Succeeded;
+        };
         op.Task.ContinueWith(t => { if (t.IsFaulted) h.Status = AssetStatus.Failed; }, TaskScheduler.Default);
         return h;
     }

@@ -10,6 +10,8 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
     public int handle { get; }
+    /// <summary>What the scene's builder threw, if it did: the scene holds only what was built before that.</summary>
+    public Exception? buildError { get; internal set; }
 
     internal Scene(string name, int buildIndex, int handle)
     {

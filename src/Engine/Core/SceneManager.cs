@@ -141,7 +141,7 @@ public sealed class SceneManager
         using (DeferWake())
         {
             try { _build[index].build(scene); }
-            catch (Exception e) { _world.Log.Exception(e); }
+            catch (Exception e) { _world.Log.Exception(e); scene.buildError = e; }
             finally { _building = prevBuilding; }
             scene.isLoaded = true;
             foreach (var r in scene.RootsSnapshot()) r.RefreshActiveTree();

@@ -15,6 +15,10 @@ public readonly struct TickTimer
 
     public static TickTimer CreateFromTicks(SessionRunner runner, int ticks) => new(runner.Tick + Math.Max(0, ticks) + 1);
 
+    /// <summary>The timer as one int, for keeping it in a networked int property; <see cref="FromRaw"/> reads it back.</summary>
+    public int Raw => _target;
+    public static TickTimer FromRaw(int raw) => new(raw);
+
     public bool IsRunning => _target != 0;
     public int? TargetTick => IsRunning ? _target - 1 : null;
     public bool Expired(SessionRunner runner) => IsRunning && runner.Tick >= _target - 1;

@@ -27,7 +27,7 @@ public sealed class DrawBatcher
     /// <summary>Transparent draws, one per batch, farthest first.</summary>
     public List<DrawBatch> Transparent { get; } = new();
 
-    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit, Vector4 Uv);
+    private readonly record struct LookKey(int Mesh, Core.Color Color, Core.Color Emission, Texture? Texture, bool Unlit, float Wave, float Shininess, bool PointLit, Vector4 Uv, bool Shell);
 
     private struct Group
     {
@@ -111,7 +111,7 @@ public sealed class DrawBatcher
             bool shareable = Instancing && maxScale2 <= minScale2 * 1.0005f;
             int g = -1;
             var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit,
-                m.texture == null ? Vector4.Zero : new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y));
+                m.texture == null ? Vector4.Zero : new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y), m.outlineShell);
             if (shareable && _byLook.TryGetValue(look, out var found)) g = found;
             if (g < 0)
             {

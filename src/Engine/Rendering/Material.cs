@@ -18,6 +18,11 @@ public sealed class Material
     public float waveAmplitude { get; set; }
     /// <summary>Specular highlight strength (0 = matte).</summary>
     public float shininess { get; set; } = 0.25f;
+    /// <summary>
+    /// Only the faces turned away from the viewer are drawn: an enlarged copy of a mesh drawn this way shows as a
+    /// rim round the object (the highlight outline) while the object itself hides the rest of it.
+    /// </summary>
+    public bool outlineShell { get; set; }
     /// <summary>This material's "SHADER_MOBILE" keyword: the cheaper shading without the highlight, as the global keyword gives.</summary>
     public bool mobileShading { get; set; }
     /// <summary>Where the texture starts, in texture widths (a face sheet shows one face by moving this).</summary>

@@ -14,6 +14,24 @@ public sealed class MeshRenderer : Component
     public Material material { get; set; } = new();
     /// <summary>Hidden renderers stay registered but draw nothing (cheaper than toggling the component).</summary>
     public bool visible { get; set; } = true;
+    /// <summary>An outline round the drawn mesh in this colour (alpha 0: none); the highlight sets it.</summary>
+    public Color outlineColor { get; set; } = new(0, 0, 0, 0);
+    /// <summary>The outline's width in metres.</summary>
+    public float outlineWidth { get; set; } = 0.035f;
+    private Material? _outlineMaterial;
+
+    /// <summary>The unlit inside-out material the outline is drawn with, in <see cref="outlineColor"/>.</summary>
+    internal Material OutlineMaterial
+    {
+        get
+        {
+            // Black times the mesh's own vertex colours, plus the outline colour as emission: one flat colour.
+            _outlineMaterial ??= new Material { unlit = true, outlineShell = true, shininess = 0f, color = Color.black };
+            var c = outlineColor.WithAlpha(1f);
+            if (_outlineMaterial.emission != c) _outlineMaterial.emission = c;
+            return _outlineMaterial;
+        }
+    }
     /// <summary>Shadow options a graphics preset sets; the renderer draws no shadows yet.</summary>
     public bool castShadows { get; set; } = true;
     public bool receiveShadows { get; set; } = true;

@@ -10,6 +10,8 @@ namespace DuckPond.Engine.Rendering;
 public sealed class RenderSystem : IWorldSystem
 {
     public const int DrawOrder = 100;
+    /// <summary>The outline's least width on screen, in pixels.</summary>
+    public const float OutlineMinPixels = 3f;
     /// <summary>Distance (m) at which a world label is drawn at its own font size.</summary>
     public const float LabelReferenceDistance = 15f;
 
@@ -75,6 +77,18 @@ public sealed class RenderSystem : IWorldSystem
         Renderer?.Render(List);
     }
 
+    /// <summary>
+    /// The mesh grown about the centre of its bounds by <paramref name="width"/> on every side (in the object's
+    /// own units, which the stages keep at metres), then placed like the object.
+    /// </summary>
+    internal static Matrix4x4 OutlineTransform(Mesh mesh, float width, Matrix4x4 world)
+    {
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) / 2;
+        var size = Vector3.Max(mesh.BoundsMax - mesh.BoundsMin, new Vector3(1e-3f));
+        var grow = Vector3.One + new Vector3(2 * width) / size;
+        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre) * world;
+    }
+
     private readonly Dictionary<int, DrawList> _screenLists = new();
 
     /// <summary>Cameras that draw into a render target (screens in the scene) draw first, so the main view shows their new frame.</summary>
@@ -136,6 +150,17 @@ public sealed class RenderSystem : IWorldSystem
                 if (r.farMesh != null && cam != null && Vector3.DistanceSquared(m.Translation, list.CameraPosition) > r.farDistance * r.farDistance)
                     drawn = r.farMesh;
                 list.Meshes.Add(new MeshDraw(drawn, m, r.material));
+                if (r.outlineColor.a > 0f)
+                {
+                    // Never thinner than a few pixels, so that a duck far out on the water still shows its outline.
+                    float rim = r.outlineWidth;
+                    if (cam != null)
+                    {
+                        float pixel = 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, height);
+                        rim = MathF.Max(rim, Vector3.Distance(m.Translation, list.CameraPosition) * pixel * OutlineMinPixels);
+                    }
+                    list.Meshes.Add(new MeshDraw(drawn, OutlineTransform(drawn, rim, m), r.OutlineMaterial));
+                }
             }
         if (cam != null)
         {

@@ -26,6 +26,33 @@ public class SceneAndWorldTests
     }
 
     [Fact]
+    public void A_scene_load_by_address_fails_when_the_address_is_unknown_or_the_builder_throws()
+    {
+        using var t = new TestWorld();
+        var scenes = t.World.Scenes;
+        scenes.Register("Main", _ => { });
+        scenes.Register("Broken", _ => { new SceneObject("half"); throw new InvalidOperationException("no water"); });
+        scenes.Register("Fine", _ => new SceneObject("pool"));
+        scenes.LoadSceneNow("Main");
+
+        var missing = DuckPond.Engine.Assets.Addressables.LoadSceneAsync("Nowhere", LoadSceneMode.Single);
+        Assert.True(missing.IsDone);
+        Assert.Equal(DuckPond.Engine.Assets.AssetStatus.Failed, missing.Status);
+        Assert.Contains("Nowhere", missing.Error);
+
+        var broken = DuckPond.Engine.Assets.Addressables.LoadSceneAsync("Broken", LoadSceneMode.Single);
+        Assert.True(t.Host.RunUntil(() => broken.IsDone, 5f));
+        Assert.Equal(DuckPond.Engine.Assets.AssetStatus.Failed, broken.Status);
+        Assert.Contains("no water", broken.Error);
+        Assert.IsType<InvalidOperationException>(broken.Result!.buildError);
+
+        var fine = DuckPond.Engine.Assets.Addressables.LoadSceneAsync("Fine", LoadSceneMode.Single);
+        Assert.True(t.Host.RunUntil(() => fine.IsDone, 5f));
+        Assert.Equal(DuckPond.Engine.Assets.AssetStatus.Succeeded, fine.Status);
+        Assert.Null(fine.Result!.buildError);
+    }
+
+    [Fact]
     public void Async_load_reports_progress_and_holds_activation()
     {
         using var t = new TestWorld();

@@ -98,6 +98,10 @@ public sealed class StageCameraTests
         g.Host.RunFor(8f);
         Assert.Equal(look.zoomMax, look.zoom); // looking over the pool's south wall from the deck
 
+        // The duck at the pool's middle, where its drift (random) does not decide how near the house the view is.
+        var duck = g.Hub.GetDuck(0)!;
+        duck.rb!.Teleport(g.Hub.SpawnPoint!.position - new Vector3(0, 0.45f, 0), duck.transform.rotation);
+        duck.rb.velocity = Vector3.Zero;
         // Turned round and lowered, the camera swings into the house; it is pulled out in front of it.
         look.rotationX = look._currentRotX = 180f;
         look.rotationY = look._currentRotY = look.maximumY;

@@ -35,7 +35,14 @@ public sealed class SeasonalEventTests
     {
         m.httpHandler = service;
         var task = m.CheckForEventAsync();
-        Assert.True(g.Host.RunUntil(() => task.IsCompleted, 30f));
+        // The query's time limit runs on the wall clock, which a fast headless run can outpace: step on real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            g.Host.Step(1);
+            if (!task.IsCompleted) Thread.Sleep(2);
+        }
+        Assert.True(task.IsCompleted, "the event query did not end");
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public sealed class ScreenSwitchTests
     {
         using var t = new TitleScene();
         t.Host.FrameDelta = 0.005f;
-        var stand = t.AddScreen(MainMenuType.Settings);
+        var stand = t.Menus.GetScreen(MainMenuType.Settings)!;
         var changes = new List<MainMenuType>();
         t.Menus.OnChangeScreen += changes.Add;
         var ui = InputManager.I!.PlayerUI;

@@ -8,7 +8,7 @@ namespace DuckPond.Game.Tests.Menus;
 /// <summary>The real game booted to its title, with the title menu open and the cover faded away.</summary>
 internal sealed class TitleScene : IDisposable
 {
-    public TestGame Game { get; } = new();
+    public TestGame Game { get; }
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
     public MainMenuManager Menus => (MainMenuManager)MenuManager.I!;
@@ -17,8 +17,10 @@ internal sealed class TitleScene : IDisposable
     public UI_AudioManager Sounds => Menus.GetComponent<UI_AudioManager>()!;
     public SceneObject? Focus => EventSystem.current?.currentSelectedGameObject;
 
-    public TitleScene()
+    /// <param name="dataDir">A data folder the caller keeps, so that a second title on it is the same player's restart.</param>
+    public TitleScene(string? dataDir = null)
     {
+        Game = new TestGame(dataDir);
         Game.BootToIntro();
         Assert.True(Host.RunUntil(() => MenuManager.I is MainMenuManager { IsSwitching: false, CurrentMenu: not null, _fade.alpha: 0f }
                                         && InputManager.I!.AreInputsActivated, 10f), "the title did not open");

@@ -118,10 +118,10 @@ public sealed class SceneFlowTests
     {
         using var game = new TestGame();
         SessionTestContent.BootToIntro(game);
-        // A stage scene that never finishes loading: the transition waits on the scene manager's load.
-        var sm = BasicSpawner.I!.GetComponent<NetworkSceneManagerDuck>()!;
-        sm.AddressableScenes = new[] { "NoSuchScene" };
         StartNewSinglePlayerGame();
+        // A stage scene that never finishes loading: the transition waits on the scene manager's load.
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.GetSceneByName(GameScenes.Loading)?.isLoaded == true, 10f));
+        game.World.Scenes.AsyncLoadSeconds = 1e6f;
         Assert.True(game.Host.RunUntil(() => SceneLoadingManager.I!.isLoading && BasicSpawner.I?.Runner != null, 10f));
         var runner = BasicSpawner.I!.Runner!;
         game.Host.RunFor(2f);
@@ -132,5 +132,49 @@ public sealed class SceneFlowTests
         // The player is told why they are back at the title.
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<MainMenuManager>()?._noticePopup?.IsOpen == true, 10f));
         Assert.Null(SceneLoadingManager.I.PendingNotice);
+    }
+
+    public static TheoryData<string, string> FailedLoads => new()
+    {
+        { "missing", NetworkSceneManagerDuck.NoSceneNotice },
+        { "throws", NetworkSceneManagerDuck.BuildFailedNotice },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedLoads))]
+    public void A_stage_that_does_not_load_ends_the_session_and_returns_to_the_title_saying_why(string fault, string notice)
+    {
+        using var game = new TestGame();
+        game.BootToIntro();
+        Assert.True(game.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
+        var w = game.World;
+        var sm = BasicSpawner.I!.GetComponent<NetworkSceneManagerDuck>()!;
+        if (fault == "throws")
+        {
+            // The real base stage, whose builder fails half-way.
+            w.Scenes.Register("BrokenStage", s => { BaseStageScene.Build(s); throw new InvalidOperationException("the pool has no water"); });
+            sm.AddressableScenes[0] = "BrokenStage";
+        }
+        else sm.AddressableScenes[0] = "NoSuchScene";
+        StartNewSinglePlayerGame();
+        Assert.True(game.Host.RunUntil(() => w.Scenes.GetSceneByName(GameScenes.Intro) == null, 10f), "the title was not left");
+
+        Assert.True(game.Host.RunUntil(() => w.Scenes.activeScene?.name == GameScenes.Intro && !SceneLoadingManager.I!.isLoading, 15f), "not back at the title: " + string.Join("\n", game.LogTexts.TakeLast(15)));
+        var runner = SceneLoadingManager.I!.aSessionRunner!;
+        Assert.True(runner.IsDestroyed || runner.IsShutdown);
+        Assert.Null(w.Scenes.GetSceneByName(GameScenes.Loading));
+        Assert.Null(w.Scenes.GetSceneByName("BrokenStage"));
+        Assert.Null(GeneralManager.I);
+        Assert.Equal(0f, SceneLoadingManager.I!.CoverAlpha);
+        var menu = w.FindObjectOfType<MainMenuManager>()!;
+        Assert.True(game.Host.RunUntil(() => menu._noticePopup?.IsOpen == true, 10f), "no notice at the title");
+        var text = DuckPond.Engine.Localization.LocalizationSettings.Current.GetString("UI_Strings", notice);
+        Assert.False(string.IsNullOrEmpty(text));
+        Assert.NotEqual(notice, text);
+        Assert.Contains(menu._noticePopup!.sceneObject.GetComponentsInChildren<DuckPond.Engine.UI.Text>(), t => t.text == text);
+        // The title works again: the next game starts.
+        menu.HideNotice();
+        sm = BasicSpawner.I!.GetComponent<NetworkSceneManagerDuck>()!;
+        Assert.Equal("BaseStage", sm.AddressableScenes[0]);
     }
 }

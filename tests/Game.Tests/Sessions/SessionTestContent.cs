@@ -8,13 +8,11 @@ using DuckPond.Engine.Networking;
 namespace DuckPond.Game.Tests.Sessions;
 
 /// <summary>
-/// What a session test needs beside the real scenes: the player template under its address, and small stand-in
-/// stage scenes (a camera and a marker) under the four stage addresses, so that the scene flow runs on its own.
+/// What a session test needs beside the real scenes: the player and duck templates under their addresses, then
+/// the game's own scenes, the four stages included.
 /// </summary>
 internal static class SessionTestContent
 {
-    public const string StageMarker = "StageMarker";
-
     public static void Install(World world, bool stages = true)
     {
         var player = SceneObject.CreateTemplate("Player");
@@ -30,19 +28,6 @@ internal static class SessionTestContent
         }
         if (!stages) return;
         GameScenes.RegisterAll(world);
-        foreach (var address in StageCatalogue.SceneAddresses)
-        {
-            if (world.Scenes.IsRegistered(address)) continue;
-            world.Scenes.Register(address, _ =>
-            {
-                var hub = new SceneObject(StageMarker + ":" + address);
-                // The real hub: it registers the session's templates on every peer when it starts.
-                hub.AddComponent<GeneralManager>();
-                var cam = new SceneObject("cam") { tag = "MainCamera" };
-                cam.AddComponent<Camera>();
-                cam.transform.position = new Vector3(0, 2, -5);
-            });
-        }
     }
 
     public static void BootToIntro(TestGame game)

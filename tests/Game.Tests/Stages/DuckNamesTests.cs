@@ -93,15 +93,31 @@ public sealed class DuckNamesTests
     }
 
     [Fact]
-    public void Switching_the_name_display_hides_and_shows_every_label()
+    public void The_name_display_setting_hides_and_shows_every_label_in_the_stage_a_players_duck_included()
     {
         using var g = WithCode(out _);
         var pink = Spawn(g, "Duck2Pink");
-        Saves.instance!.settingsSave.showNamed = false;
-        DuckUIManager.I!.RaiseNameChanged(DuckManager.ChangeNamesId, "", false);
-        Assert.False(pink.duckName!.visible);
-        Saves.instance.settingsSave.showNamed = true;
-        DuckUIManager.I.RaiseNameChanged(DuckManager.ChangeNamesId, "", false);
-        Assert.True(pink.duckName.visible);
+        var player = Spawn(g, "Duck3Sailor");
+        player.FixedName = "Ann";
+        Assert.False(player.IsListeningToRenames);
+        var raised = new List<(string, string, bool)>();
+        DuckUIManager.I!.OnDuckNameChanged += (id, name, send) => raised.Add((id, name, send));
+        var labels = () => g.Hub.Ducks.Select(d => d.GetComponent<DuckManager>()!.duckName!).ToList();
+        Assert.Equal(3, labels().Count);
+
+        SettingsManager.I!.SetNames(false, true);
+        Assert.Equal(new[] { ("CHANGE", "NoName", false) }, raised);
+        Assert.False(Saves.instance!.settingsSave.showNamed);
+        Assert.All(labels(), l => Assert.False(l.visible));
+        Assert.Equal("Ann", player.CustomName);
+        // A duck that joins later starts with the setting.
+        var later = Spawn(g, "Duck5Fireman");
+        g.Host.Step(2);
+        Assert.False(later.duckName!.visible);
+
+        SettingsManager.I.SetNames(true, true);
+        Assert.Equal(2, raised.Count);
+        Assert.All(labels(), l => Assert.True(l.visible));
+        Assert.Equal(4, labels().Count);
     }
 }

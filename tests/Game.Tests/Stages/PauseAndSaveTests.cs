@@ -93,11 +93,12 @@ public sealed class PauseAndSaveTests : IDisposable
         r.Tap(r.StageMenus._pauseButton!);
         Assert.True(r.Pause.IsPaused);
         r.WaitFor(MainMenuType.Pause);
-        // The entries of later screens are there and say the screen is missing; the menu stays.
+        // The settings open from the pause menu and their cancel comes back to it, still paused.
         r.Tap(r.PauseButton("SETTINGS"));
-        r.Host.RunFor(0.3f);
-        Assert.Equal(MainMenuType.Pause, r.StageMenus.CurrentMenu?.Type);
-        Assert.Contains(r.Stage.Game.LogTexts, l => l.Contains("the Settings screen is missing"));
+        r.WaitFor(MainMenuType.Settings);
+        r.Host.Device.Tap(Key.Escape);
+        r.WaitFor(MainMenuType.Pause);
+        Assert.True(r.Pause.IsPaused);
         r.Tap(r.PauseButton("RESUME"));
         Assert.False(r.Pause.IsPaused);
     }

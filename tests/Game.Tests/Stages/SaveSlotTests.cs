@@ -27,10 +27,10 @@ public sealed class SaveSlotTests
         Assert.Same(saves._saveSlots, IntroManager.I!.slots);
         var cases = new (GameData? Data, string Map, bool Timed, string Ducks, bool Multi)[]
         {
-            (Record(StageCatalogue.BaseStageId, 12, 40), "The Pool", true, "13/41", false),
+            (Record(StageCatalogue.BaseStageId, 12, 40), "The Pool", true, "13/40", false), // the base duck is in the stage's count
             (Record(StageCatalogue.WinterStageId, 3, 0), "Winter", true, "", false),
-            (Record("NoSuchStage", 0, 5, date: 0), "", false, "1/6", false),
-            (Record(StageCatalogue.SpaceStageId, 1, 9, room: "pond-42"), "Space", true, "2/10", true),
+            (Record("NoSuchStage", 0, 5, date: 0), "", false, "1/5", false),
+            (Record(StageCatalogue.SpaceStageId, 1, 9, room: "pond-42"), "Space", true, "2/9", true),
             (null, "", false, "", false),
         };
         for (int i = 0; i < cases.Length; i++)

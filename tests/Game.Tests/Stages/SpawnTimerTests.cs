@@ -21,9 +21,12 @@ public sealed class SpawnTimerTests
         Assert.Equal(new[] { GeneralManager.BaseDuckID }, g.RosterIds);
         Assert.DoesNotContain(GeneralManager.BaseDuckID, g.Collection.ducksFound);
         Assert.Equal(60f, g.Hub.nextSpawnTime);
-        // The base duck is on the water already: the pool holds the rest of the set.
+        // The base duck is on the water already: it counts among the stage's ducks, the pool holds the rest.
         Assert.False(g.Hub.ducksToSpawn.ContainsKey(GeneralManager.BaseDuckID));
+        Assert.True(g.Hub.allDucks.ContainsKey(GeneralManager.BaseDuckID));
         Assert.Equal(g.Slot.maxDucks, g.Hub.allDucks.Count);
+        Assert.Equal(g.Hub.ducksToSpawn.Count + 1, g.Slot.maxDucks);
+        Assert.Equal(g.Hub.allDucks.Keys.Where(k => k != GeneralManager.BaseDuckID), g.Hub.ducksToSpawn.Keys);
 
         var intervals = new List<float>();
         float since = g.Hub.spawnCounter;
@@ -110,6 +113,37 @@ public sealed class SpawnTimerTests
         Assert.False(g.Hub.SpawnStop);
         g.Host.RunFor(60f);
         Assert.Equal(2, g.Hub.Ducks.Count);
+    }
+
+    [Fact]
+    public void Once_every_other_duck_is_out_the_pool_may_bring_the_base_duck_again()
+    {
+        using var g = Start();
+        var hub = g.Hub;
+        var drawn = new HashSet<string>();
+        int baseDucks() => g.RosterIds.Count(id => id == GeneralManager.BaseDuckID);
+        // Draw the pool empty; the base duck never comes while other ducks are left.
+        void SpawnOneAndClear(bool keepBase)
+        {
+            int before = hub.Ducks.Count;
+            hub.StartRoutine(hub.SpawnDuckAsync(null, true, "", -1));
+            g.Host.Step();
+            foreach (var d in hub.Ducks.Skip(before).ToList())
+                if (!keepBase || d.GetComponent<DuckManager>()!.duckID != GeneralManager.BaseDuckID) hub.RemoveDuck(d, true, null);
+            g.Host.Step();
+        }
+        while (hub.ducksToSpawn.Count > 0)
+        {
+            var left = hub.ducksToSpawn.Keys.ToList();
+            SpawnOneAndClear(false);
+            drawn.UnionWith(left.Except(hub.ducksToSpawn.Keys));
+            Assert.Equal(1, baseDucks());
+        }
+        Assert.DoesNotContain(GeneralManager.BaseDuckID, drawn);
+        Assert.Equal(hub.allDucks.Count - 1, drawn.Count);
+        // Now every duck of the stage may come again, the base duck too.
+        for (int i = 0; i < 40 * hub.allDucks.Count && baseDucks() < 2; i++) SpawnOneAndClear(true);
+        Assert.Equal(2, baseDucks());
     }
 
     [Fact]

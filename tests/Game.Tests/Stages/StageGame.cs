@@ -29,10 +29,13 @@ public sealed class StageGame : IDisposable
     }
 
     /// <summary>Starts the stage and runs until the hub has its first duck. <paramref name="prepare"/> runs on the title first.</summary>
-    public void StartBaseStage(Action? prepare = null)
+    public void StartBaseStage(Action? prepare = null) => StartStage(StageCatalogue.BaseStageId, prepare);
+
+    /// <summary>Starts the stage of the list with that id and runs until the hub has its first duck.</summary>
+    public void StartStage(string stageId, Action? prepare = null)
     {
         prepare?.Invoke();
-        Assert.True(StageStarter.StartSinglePlayer(BaseStageScene.Name), "the stage did not start: " + LogTail);
+        Assert.True(StageStarter.StartSinglePlayer(stageId), "the stage did not start: " + LogTail);
         Assert.True(Host.RunUntil(() => GeneralManager.I is { } h && h.Ducks.Count >= 1 && h.LocalPlayer != null, 60f), "the stage did not start with its base duck: " + LogTail);
     }
 

@@ -85,6 +85,9 @@ public sealed class StartupSequenceTests
         game.BootToIntro();
         var boot = Bootstrap.I;
         var saves = Saves.instance;
+        var ads = VideoAdsManager.I;
+        Assert.NotNull(ads);
+        Assert.Same(game.World.Scenes.persistentScene, ads!.sceneObject.scene);
         int signIns = GameService.Current.SignInRequests;
 
         game.World.Scenes.LoadSceneNow(GameScenes.Init);
@@ -94,6 +97,8 @@ public sealed class StartupSequenceTests
         Assert.Same(saves, Saves.instance);
         Assert.Single(game.World.FindObjectsOfType<Bootstrap>());
         Assert.Single(game.World.FindObjectsOfType<Saves>());
+        Assert.Same(ads, VideoAdsManager.I);
+        Assert.Single(game.World.FindObjectsOfType<VideoAdsManager>());
         Assert.Equal(signIns, GameService.Current.SignInRequests);
         Assert.Contains("A Save Manager already exists. Destroying this one", game.LogTexts);
     }

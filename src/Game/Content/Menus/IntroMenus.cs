@@ -63,6 +63,7 @@ internal static class IntroMenus
         IntroNewGameScreens.Add(ctx);
         IntroMultiplayerScreens.Add(ctx);
         LoadScreen(ctx);
+        ctx.Manager.RegisterScreen(SettingsScreenBuilder.Build(ctx.ScreenRoot, inTitle: true, ctx.Manager.ShowIntro));
         StageLoadBar(ctx);
     }
 
@@ -103,6 +104,25 @@ internal static class IntroMenus
         };
         screen._buttons = buttons.Select(b => MenuKit.Button(b.Key, column.transform, Vector2.Zero, TitleButtonSize, b.Key, b.Run, 50f)).ToArray();
         screen._defaultButton = screen._buttons[0].Button;
+        SettingsCorner(screen.transform, screen.ShowSettings);
+    }
+
+    /// <summary>The round settings button at the title's top-right corner: the title's way to the settings.</summary>
+    private static void SettingsCorner(Transform parent, Action onClick)
+    {
+        const float size = 104f;
+        var holder = UiFactory.Rect("SettingsButton", parent, new Vector2(-40 - size / 2, -40 - size / 2), new Vector2(size, size));
+        holder.anchorMin = holder.anchorMax = new Vector2(1, 1);
+        holder.sceneObject.AddComponent<SettingsButton>();
+        var rim = UiFactory.Image("Rim", holder.transform, Vector2.Zero, new Vector2(size, size), MenuKit.Navy, size / 2);
+        var b = rim.sceneObject.AddComponent<Button>();
+        b.navigation = new Navigation(NavigationMode.None);
+        b.onClick += onClick;
+        var face = UiFactory.Image("Face", rim.transform, new Vector2(0, 3), new Vector2(size - 14, size - 16), Color.white, (size - 14) / 2);
+        face.raycastTarget = false;
+        b.targetGraphic = face;
+        b.colors = new ColorBlock(MenuKit.Cream, MenuKit.DuckYellow, MenuKit.BeakOrange, MenuKit.Cream, MenuKit.Cream);
+        MenuKit.Literal("Gear", face.transform, new Vector2(0, 2), new Vector2(size, size), "\u2699", 64f, TextAnchor.MiddleCenter, MenuKit.Navy).raycastTarget = false;
     }
 
     // ---- credits ------------------------------------------------------------------------------------------

@@ -24,6 +24,6 @@ public static class GameScenes
         scenes.Register(Intro, IntroScene.Build);
         scenes.Register(Loading, LoadingScene.Build);
         // Stage scenes, in stage-list order; the session loads them by address.
-        scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
+        foreach (var address in StageCatalogue.SceneAddresses) scenes.Register(address, StageScene.Builder(address));
     }
 }

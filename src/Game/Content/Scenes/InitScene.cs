@@ -42,6 +42,7 @@ internal static class InitScene
         new SceneObject("AudioMixers").AddComponent<AudioMixers>();
         new SceneObject("LocalizationManager").AddComponent<LocalizationManager>();
         SaveErrorPopup();
+        new SceneObject("VideoAdsManager").AddComponent<VideoAdsManager>();
         DebugPanels.BuildConsole();
         var sets = new SceneObject("SetsManager").AddComponent<SetsManager>();
         // Confirming the chosen sets writes their ids into the open slot record.

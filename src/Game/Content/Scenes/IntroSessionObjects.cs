@@ -35,7 +35,16 @@ internal static class IntroSessionObjects
         stages.stages = StageCatalogue.Create();
         stagesObject.AddComponent<StageSelector>();
 
-        new SceneObject("DLCManager").AddComponent<DLCManager>();
+        // The offer reads the stored collection afresh: a seasonal duck found in the last game counts at once.
+        var dlc = new SceneObject("DLCManager").AddComponent<DLCManager>();
+        dlc.LoadFoundDucks = () =>
+        {
+            var collection = Saves.instance?.ducksSave;
+            if (collection == null) return Array.Empty<string>();
+            // A store that is not ready would read as empty and wipe the collection in memory: keep what it holds.
+            if (DataInterface.IsReady) collection.Load();
+            return collection.ducksFound;
+        };
 
         var intro = new SceneObject("IntroManager").AddComponent<IntroManager>();
         intro.stageManager = stages;

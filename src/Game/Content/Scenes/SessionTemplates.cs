@@ -2,6 +2,7 @@ using DuckPond.Engine.Assets;
 using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
+using DuckPond.Engine.Physics;
 using DuckPond.Engine.Rendering;
 
 namespace DuckPond.Game.Content.Scenes;
@@ -39,7 +40,7 @@ public static class SessionTemplates
     private static void EnsureSpecialObjects()
     {
         Prop(YattaBombAddress, "YattaBomb", Primitives.Sphere, new Color(0.12f, 0.12f, 0.14f), new Vector3(0.5f));
-        if (!Addressables.TryGetTemplate(BottleShipAddress, out _)) Addressables.RegisterTemplate(BottleShipAddress, BottleShipTemplate.Build());
+        BottleShip();
         Alias(AlienDuckAddress, DuckCatalogue.NetTemplateId("Duck46Alien"));
         Alias(CowDuckAddress, DuckCatalogue.NetTemplateId("Duck11Cow"));
         if (!Addressables.TryGetTemplate(FlamingoAddress, out _)) Addressables.RegisterTemplate(FlamingoAddress, FlamingoTemplate.Build());
@@ -55,6 +56,19 @@ public static class SessionTemplates
         MeshRenderer.AddTo(body, mesh, color);
         body.transform.localScale = scale;
         Addressables.RegisterTemplate(address, t);
+    }
+
+    /// <summary>
+    /// The ship let out of its bottle floats on the pool and drifts: its floating points are stepped in the network
+    /// tick and the host gives it a random push every few seconds.
+    /// </summary>
+    private static void BottleShip()
+    {
+        if (Addressables.TryGetTemplate(BottleShipAddress, out _)) return;
+        var t = BottleShipTemplate.Build();
+        t.AddComponent<NetworkedFloater>();
+        t.AddComponent<RandomMoveItem>().initOnSpawn = true;
+        Addressables.RegisterTemplate(BottleShipAddress, t);
     }
 
     private static void Alias(string address, string duckTemplateId)

@@ -7,7 +7,7 @@ namespace DuckPond.Game.Content.Scenes;
 /// <summary>
 /// The menus of a stage scene, in the title's look: the menu canvas with the <see cref="InGameUIManager"/> and the
 /// menus' sound player, the round pause button at the top right, the dimmed backdrop behind the pause menu, the
-/// pause menu, the save-before-exit prompt, the save screen and the fade cover on top. Screens of later parts are
+/// pause menu, the save-before-exit prompt, the save screen, the duck collection and the fade cover on top. Screens of later parts are
 /// added through <see cref="Context.Screen{T}"/>.
 /// </summary>
 public static class StageMenus
@@ -50,6 +50,8 @@ public static class StageMenus
         SaveBeforeExit(ctx);
         var saves = SavesScreenBuilder.Build(screens.transform, saveMode: true, manager.ShowPauseMenu);
         manager.RegisterScreen(saves);
+        CollectionScreenBuilder.Build(ctx);
+        manager.RegisterScreen(SettingsScreenBuilder.Build(screens.transform, inTitle: false, manager.ShowPauseMenu));
 
         var cover = UiFactory.Image("Fade", root.transform, Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.06f, 0.14f));
         cover.rectTransform.Stretch();

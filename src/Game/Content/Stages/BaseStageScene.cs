@@ -7,11 +7,5 @@ public static class BaseStageScene
 {
     public const string Name = StageCatalogue.BaseStageId;
 
-    public static void Build(Scene scene)
-    {
-        var layout = BaseStageScenery.Build(scene);
-        var hub = StageHubSetup.Build(layout);
-        BaseStageEnvironment.Build(hub, layout);
-        BaseStagePuzzle.Build(hub, layout);
-    }
+    public static void Build(Scene scene) => StageScene.Builder(Name)(scene);
 }

@@ -52,11 +52,15 @@ public static class StageHubSetup
         hub.startingDuckID = startingDuckID;
         hub.baseSet = SetsManager.I?.GetSet(SetsManager.BaseSetID);
         hub._inGameMenuManager = StageMenus.Build();
+        var highlight = new SceneObject("HighlightManager", hubObject.transform);
+        hub.HighlightManager = highlight.AddComponent<HighlightManager>();
+        highlight.SetActive(false);
         hub.MsgManager = log;
         DebugPanels.BuildStagePanel();
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
+        StoryDuckScenery.Build(layout);
         return hub;
     }
 

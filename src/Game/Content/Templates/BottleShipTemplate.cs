@@ -30,7 +30,8 @@ public static class BottleShipTemplate
             var point = new SceneObject("Float", root.transform);
             point.transform.localPosition = p;
             var bp = point.AddComponent<BuoyancyPoint>();
-            bp.buoyancyStrength = 0.5f;
+            // Four points of 4 hold the ship with its keel about 6 cm deep; weaker ones let it sink to the floor.
+            bp.buoyancyStrength = 4f;
             bp.maxDepth = 0.2f;
             bp.waterDrag = 0.5f;
             bp.waterAngularDrag = 0.8f;

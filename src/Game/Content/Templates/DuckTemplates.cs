@@ -122,6 +122,10 @@ public static class DuckTemplates
         }
 
         var splash = new SceneObject("Splash", root.transform);
+        var drops = splash.AddComponent<ParticleEmitter>();
+        drops.playOnAwake = false;
+        drops.settings = ParticleLooks.Splash();
+        splash.AddComponent<SplashEffect>();
         splash.SetActive(false);
 
         var ink = new SceneObject("Ink", root.transform);
@@ -152,11 +156,8 @@ public static class DuckTemplates
             case "DLC4Duck2Monitor":
                 root.AddComponent<ManyFacesDuck>();
                 break;
-            case "DLC5Duck27Safe":
-                root.AddComponent<SafeDuck>();
-                break;
         }
-        return root.AddComponent<DuckManager>();
+        return DuckKinds.AddStoryDuckComponent(root, duckID) ?? root.AddComponent<DuckManager>();
     }
 
     /// <summary>Ink splats on the back, the left cheek and the right flank; index 0 stays unused.</summary>

@@ -24,7 +24,7 @@ public partial class DuckManager
         }
         if (id != duckID) return;
         var filtered = LocalizationManager.GetCensoredString(newName ?? "");
-        if (duckName != null) duckName.text = filtered;
+        if (duckName != null) { duckName.text = filtered; Log.I($"Duck {duckID} shows the name '{filtered}'"); }
         else Log.E("Name not found " + name);
         CheckSpecialNames();
         if (sendChangeToPeers)
@@ -42,6 +42,14 @@ public partial class DuckManager
         _listeningToRenames = false;
         var collection = DuckUIManager.I;
         if (collection != null) collection.OnDuckNameChanged -= NameChanged;
+    }
+
+    // A player's duck keeps its user name and stops listening to renames, yet its label still follows the
+    // name display switch like every other label in the stage.
+    private void NamesDisplaySwitched(string id, string newName, bool sendChangeToPeers)
+    {
+        if (_listeningToRenames || id != ChangeNamesId || IsDestroyed || IsInSeasonContainer) return;
+        if (duckName != null) duckName.visible = Saves.instance?.settingsSave.showNamed ?? true;
     }
 
     /// <summary>Whether collection renames reach this duck now.</summary>

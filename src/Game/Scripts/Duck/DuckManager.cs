@@ -79,6 +79,7 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     public ProjectorPosition[] projectorPositions = Array.Empty<ProjectorPosition>();
     private ConstantForce? _push;
     private bool _listeningToRenames;
+    private DuckUIManager? _namesDisplaySource;
 
     // ---- identity and state ---------------------------------------------------------------------------------
 
@@ -170,6 +171,11 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
             collection.OnDuckNameChanged += NameChanged;
             _listeningToRenames = true;
         }
+        if (collection != null && _namesDisplaySource == null)
+        {
+            collection.OnDuckNameChanged += NamesDisplaySwitched;
+            _namesDisplaySource = collection;
+        }
     }
 
     // ---- clicks and sounds ----------------------------------------------------------------------------------
@@ -232,7 +238,12 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
 
     public void PlayBigSplash()
     {
-        if (SplashFX != null && !SplashFX.activeSelf) SplashFX.SetActive(true);
+        // Each landing starts the splash over; a splash still showing restarts rather than being skipped.
+        if (SplashFX != null)
+        {
+            if (SplashFX.GetComponent<SplashEffect>() is { } fx) fx.Play();
+            else if (!SplashFX.activeSelf) SplashFX.SetActive(true);
+        }
         if (Aux == null || DuckSounds.Length == 0) return;
         Aux.clip = DuckSounds[0];
         Aux.pitch = world.Rng.Range(0.85f, 1.2f);
@@ -351,6 +362,8 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     protected override void OnDestroy()
     {
         UnubscribeFromNameChange();
+        if (_namesDisplaySource != null) _namesDisplaySource.OnDuckNameChanged -= NamesDisplaySwitched;
+        _namesDisplaySource = null;
         if (SetsManager.I?.IsExitingPlay == true) return;
         var hub = GeneralManager ?? GeneralManager.I;
         if (fixedName != "") hub?.MsgManager?.UserDisconnected(fixedName);

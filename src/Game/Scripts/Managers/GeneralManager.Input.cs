@@ -97,6 +97,22 @@ public sealed partial class GeneralManager
             else StartDuckSelection();
         }
         else if (Pressed(A.Wheel) && emoteWheel != null && Mode != GameMode.Single) _inGameMenuManager?.ShowEmoteWheel();
+        HighlightStep(input);
+    }
+
+    // The phone build's rule: the outline shows while the finger is held (not with a controller) and follows it.
+    private void HighlightStep(InputManager? input)
+    {
+        var highlight = HighlightManager;
+        if (highlight == null) return;
+        bool held = _playerGame != null && _playerGame.isPlaying && _playerGame.GetButton(A.TouchScreen);
+        if (input?.IsUsingController == true || !held)
+        {
+            if (highlight.sceneObject.activeSelf) highlight.sceneObject.SetActive(false);
+            return;
+        }
+        if (!highlight.sceneObject.activeSelf) highlight.sceneObject.SetActive(true);
+        if (_mousePointerController != null) highlight.fingerPosition = _mousePointerController.GetScreenPosition();
     }
 
     private void MuteOrPauseSpawn()
@@ -114,6 +130,11 @@ public sealed partial class GeneralManager
         var input = InputManager.I;
         if (input != null && !input.IsUsingTouch) input.ShowCursor(true);
         if (MouseLook != null) MouseLook.enabled = false;
+        if (HighlightManager != null && !HighlightManager.sceneObject.activeSelf)
+        {
+            HighlightManager.scanForTarget = true;
+            HighlightManager.sceneObject.SetActive(true);
+        }
     }
 
     /// <summary>Selection mode off; the pointer is shown or hidden as asked (the pause and the back button also end it).</summary>
@@ -122,6 +143,7 @@ public sealed partial class GeneralManager
         duckSelectionMode = false;
         InputManager.I?.ShowCursor(showCursor);
         if (MouseLook != null) MouseLook.enabled = true;
+        if (HighlightManager != null && HighlightManager.sceneObject.activeSelf && HighlightManager.scanForTarget) HighlightManager.sceneObject.SetActive(false);
     }
 
     public void ShowCursor(bool show) => InputManager.I?.ShowCursor(show);

@@ -63,10 +63,12 @@ public sealed partial class GeneralManager
             foreach (var d in seasonal.commonDucks)
                 if (seasonDuckList.Contains(d.duckID)) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
         }
-        // The base duck is already on the water when the stage starts with it: the pool never brings a second one.
-        foreach (var d in common.Concat(rare).Concat(superRare))
-            if (d.duckID != BaseDuckID || startingDuckID == AlienDuckID) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
+        foreach (var d in common.Concat(rare).Concat(superRare)) ducksToSpawn.TryAdd(d.duckID, d.duckRef);
         allDucks = new OrderedDictionary<string, string>(ducksToSpawn);
+        // The base duck is already on the water when the stage starts with it: it counts among the stage's ducks,
+        // but the pool holds it back, so that it comes again only once every other duck is out (an empty pool
+        // draws from all the stage's ducks).
+        if (startingDuckID != AlienDuckID) ducksToSpawn.Remove(BaseDuckID);
 
         _resumingSave = slot?.isLoading == true;
         if (_resumingSave)

@@ -51,6 +51,8 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
     public SceneObject? GolfBall;
     public bool duckSelectionMode;
     public int interactableMasks;
+    /// <summary>The outline highlight under the finger (scene data).</summary>
+    public DuckPond.Engine.Rendering.HighlightManager? HighlightManager;
     public SceneObject? kestPoster;
     public Player? LocalPlayer;
     public int MaxDucksLimit { get; set; } = int.MaxValue;
@@ -148,6 +150,7 @@ public sealed partial class GeneralManager : Singleton<GeneralManager>
             };
         }
         interactableMasks = LayerMask.GetMask("Entity", "Season_Container", "Hotspots");
+        if (HighlightManager != null) HighlightManager.layerMask = interactableMasks;
 
         BuildSpawnPool();
         RegisterTemplates();

@@ -285,6 +285,7 @@ public sealed class PauseManager : Component
     {
         Pause();
         IsInDuckSelection = true;
+        DuckUIManager.I?.ActivateMultiplayerDuckSelectionMode();
         (generalManager ?? GetComponent<GeneralManager>())?.ActivateMultiplayerDuckSelectionMode();
     }
 
@@ -292,6 +293,7 @@ public sealed class PauseManager : Component
     {
         Resume();
         IsInDuckSelection = false;
+        DuckUIManager.I?.EndMultiplayerDuckSelectionMode();
     }
 
 }

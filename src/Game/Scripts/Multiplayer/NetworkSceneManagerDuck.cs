@@ -17,6 +17,17 @@ public sealed class NetworkSceneManagerDuck : NetworkSceneManagerBase
     public int AddressableSceneRefOffset = 1000;
     public string[] AddressableScenes = Array.Empty<string>();
 
+    /// <summary>Notice key ("UI_Strings") when the stage has no scene under its number or address.</summary>
+    public const string NoSceneNotice = "LOADING_FAILED_NO_SCENE";
+    /// <summary>Notice key ("UI_Strings") when the stage's scene failed while it was being built.</summary>
+    public const string BuildFailedNotice = "LOADING_FAILED_ERROR";
+
+    /// <summary>
+    /// A session scene did not load: the notice key saying why. Raised before the session is told, so that the
+    /// listener can end the session and take the player back to the title.
+    /// </summary>
+    public event Action<string>? SceneLoadFailed;
+
     public bool TryFindAddress(int sceneNumber, out string address)
     {
         int i = sceneNumber - AddressableSceneRefOffset;
@@ -68,6 +79,13 @@ public sealed class NetworkSceneManagerDuck : NetworkSceneManagerBase
         if (scene != null && h.Status == AssetStatus.Succeeded) loaded(scene);
     }
 
+    private void Failed(string notice, Action<bool> finished)
+    {
+        try { SceneLoadFailed?.Invoke(notice); }
+        catch (Exception e) { Log.E(e); }
+        finished(false);
+    }
+
     public SceneLoadOperation UnloadSceneAsync(Scene scene) => world.Scenes.UnloadSceneAsync(scene);
 
     private IEnumerator SwitchSceneSinglePeer(int previous, int next, Action<bool> finished)
@@ -78,17 +96,18 @@ public sealed class NetworkSceneManagerDuck : NetworkSceneManagerBase
         Scene? loadedScene = null;
         SceneLoadHandle? h;
         try { h = LoadSceneAsync(next, LoadSceneMode.Single, s => loadedScene = s); }
-        catch (InvalidOperationException e)
+        catch (Exception e)
         {
             Log.E(e.Message);
-            finished(false);
+            Failed(NoSceneNotice, finished);
             yield break;
         }
         while (h != null && !h.IsDone) yield return null;
         if (h == null || h.Status != AssetStatus.Succeeded || h.Result == null)
         {
-            Log.E(string.Format("Failed to load scene {0}: async op failed", next));
-            finished(false);
+            Log.E(string.Format("Failed to load scene {0}: async op failed{1}", next, h?.Error is { } why ? " (" + why + ")" : ""));
+            bool built = h?.Result?.buildError != null;
+            Failed(built ? BuildFailedNotice : NoSceneNotice, finished);
             yield break;
         }
         for (int i = 0; i < PostLoadDelayFrames; i++) yield return null;

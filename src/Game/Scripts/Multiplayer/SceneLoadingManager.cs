@@ -37,6 +37,12 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
 
     protected override void InitializeOnAwake() { }
 
+    protected override void OnDestroy()
+    {
+        if (networkSceneManagerDuck != null) networkSceneManagerDuck.SceneLoadFailed -= OnStageLoadFailed;
+        base.OnDestroy();
+    }
+
     public bool GetIsLoading() => isLoading;
     public float GetLoadingProgress() => progress;
 
@@ -122,9 +128,14 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         progress = 0.3f;
         await Delay(500);
 
+        if (networkSceneManagerDuck != null) networkSceneManagerDuck.SceneLoadFailed -= OnStageLoadFailed;
         networkSceneManagerDuck = runner.GetComponent<NetworkSceneManagerDuck>();
         isLoading = true;
-        if (networkSceneManagerDuck != null) _check = StartRoutine(CheckProgress(networkSceneManagerDuck));
+        if (networkSceneManagerDuck != null)
+        {
+            networkSceneManagerDuck.SceneLoadFailed += OnStageLoadFailed;
+            _check = StartRoutine(CheckProgress(networkSceneManagerDuck));
+        }
 
         try
         {
@@ -219,7 +230,16 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
     }
 
     /// <summary>The loading bar's watchdog exit: the session is shut down and the player goes back to the title.</summary>
-    public void StopRunner()
+    public void StopRunner() => ReturnToTitle(LoadingTimeoutNotice);
+
+    // The stage's scene is missing or its builder failed: nothing to play in, so back to the title, saying why.
+    private void OnStageLoadFailed(string notice)
+    {
+        Log.W($"The stage did not load ({notice}); back to the title");
+        ReturnToTitle(notice);
+    }
+
+    private void ReturnToTitle(string notice)
     {
         var r = aSessionRunner;
         if (r != null && !r.IsDestroyed)
@@ -230,7 +250,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         }
         StopRoutine(_check);
         Uncover();
-        PendingNotice = LoadingTimeoutNotice;
+        PendingNotice = notice;
         world.Scenes.LoadScene(MenuScene);
     }
 

@@ -97,6 +97,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         if (SettingsFile == null) return;
         SettingsFile.showNamed = showNames;
+        // The ducks listen to the collection's name notification; "CHANGE" makes each re-apply the setting.
+        try { DuckUIManager.I?.RaiseNameChanged(DuckManager.ChangeNamesId, "NoName", false); }
+        catch (Exception e) { Log.E(e); }
         Raise(s_namesChanged.ValueOrDefault, showNames);
         Write(saveSettings);
     }
@@ -118,6 +121,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         Raise(s_batterySaverChanged.ValueOrDefault, batterySaver);
         Write(saveSettings);
     }
+
+    /// <summary>The screen sizes a desktop build offers; the phone build offers none.</summary>
+    public List<(int Width, int Height)> Resolutions { get; } = new();
 
     // The display settings belong to a desktop build; the phone build has none, and writes nothing for them.
     public void SetResolution(int index, bool saveSettings) { }
@@ -148,6 +154,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             settings.languageIndex = Math.Clamp(settings.languageIndex, 0, locales.Count - 1);
             loc.SelectedLocale = locales[settings.languageIndex];
         }
+        Log.I($"Settings: language {loc.SelectedLocale?.Identifier ?? "none"}, music {settings.musicVolume:0.00}, effects {settings.sfxVolume:0.00}");
     }
 
     private void Write(bool saveSettings)

@@ -74,7 +74,8 @@ public sealed class SaveSlot : Component
             var nameKey = stageNames.GetName(data.stageID ?? "");
             Map = string.IsNullOrEmpty(nameKey) ? "" : LocalizationSettings.Current.GetString(StringTable, nameKey);
             int inScene = data.inSceneDucks?.Count ?? 0;
-            Ducks = data.maxDucks <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", inScene + 1, data.maxDucks + 1);
+            // The base duck is never listed among the ducks present, but the stage's count of its ducks includes it.
+            Ducks = data.maxDucks <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", inScene + 1, data.maxDucks);
             HasSave = true;
         }
         try { OnPopulate?.Invoke(); }
