@@ -189,6 +189,16 @@ public sealed class GardenPuzzleTests
         return k;
     }
 
+    [Fact]
+    public void A_clue_found_in_an_earlier_visit_opens_the_radio_when_the_garden_starts()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage(() => InventoryManager.AddItem(FirstClueRadio.ClueItem, true));
+        Assert.True(InventoryManager.HasItem(FirstClueRadio.ClueItem));
+        g.Host.Step(2);
+        Assert.True(g.Hub.GetHotspotFromID(BaseStagePuzzle.RadioHotspot)!.IsClickable);
+    }
+
     [Theory]
     [InlineData("0000", "33331")]
     [InlineData("1234", "40121")]

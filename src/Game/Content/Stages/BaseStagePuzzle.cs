@@ -146,7 +146,9 @@ public static class BaseStagePuzzle
         // Out in the garden the radio is what plays the stage's music.
         radio.audioSources = hub.GetComponentsInChildren<AudioSource>(true).Where(s => s.name == "Music").ToArray();
         radio.LoadVolumesOnAwake = true;
-        var pool = new SceneObject("PoolSfx", parent).AddComponent<AudioMixerController>();
+        var poolObject = new SceneObject("PoolSfx", parent);
+        var pool = poolObject.AddComponent<AudioMixerController>();
+        poolObject.AddComponent<SkyAssignMixer>();
 
         var o = new SceneObject("Bunker", parent);
         var mgr = o.AddComponent<BunkerMgr>();

@@ -140,3 +140,17 @@ public sealed class AudioMixerController : Component
         sfxMixer.audioMixer.SetFloat(AudioMixers.Sfx2VolumeParameter, db);
     }
 }
+
+/// <summary>
+/// Routes the sky's ambient, weather and thunder sounds through the effects group, so that they follow the
+/// effects setting and fall silent with the bunker's effects fade.
+/// </summary>
+public sealed class SkyAssignMixer : Component
+{
+    protected override void Start()
+    {
+        var sfx = AudioMixers.instance?.sfxMixer;
+        if (sfx == null) return;
+        foreach (var entry in DuckPond.Engine.Sky.SkyAudio.Current.AllEntries) entry.outputAudioMixerGroup = sfx;
+    }
+}
