@@ -24,6 +24,8 @@ rm -f "$data/duckpond.log"
 cat > "$data/drive.sh" <<'DRIVE'
 #!/usr/bin/env bash
 set -uo pipefail
+road=damaged-save-road
+. "$ROAD_LIB"
 dll=$1 data=$2 art=$3
 log="$data/duckpond.log"
 fail() { echo "damaged-save-road: FAILED: $*" >&2; [ -f "$log" ] && cp "$log" "$art/duckpond.log"; exit 1; }
@@ -34,13 +36,6 @@ wait_log() {
     [ $t -ge $((limit * 2)) ] && return 1
     kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
   done
-}
-shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "damaged-save-road: screenshot $art/$1.png"; }
-px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
-tap() {
-  read -r x y < <(px "$1" "$2")
-  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
-  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
 }
 
 dotnet "$dll" --data-dir "$data" > "$data/stdout.txt" 2>&1 &
@@ -70,7 +65,7 @@ echo "damaged-save-road: the previous copy was loaded and the player was told"
 DRIVE
 chmod +x "$data/drive.sh"
 
-timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "damaged-save-road: FAILED: the whole run took more than 300 s" >&2

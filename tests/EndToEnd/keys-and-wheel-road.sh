@@ -20,6 +20,8 @@ echo "keys-and-wheel-road: data folder $data, artefacts in $art"
 cat > "$data/drive.sh" <<'DRIVE'
 #!/usr/bin/env bash
 set -uo pipefail
+road=keys-and-wheel-road
+. "$ROAD_LIB"
 dll=$1 data=$2 art=$3
 log="$data/duckpond.log"
 fail() { echo "keys-and-wheel-road: FAILED: $*" >&2; [ -f "$log" ] && cp "$log" "$art/duckpond.log"; exit 1; }
@@ -33,7 +35,6 @@ wait_log() {
   done
 }
 
-shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "keys-and-wheel-road: screenshot $art/$1.png"; }
 
 # A step that should change the screen: more than a twentieth of the pixels (or 1/$3) differ from the shot before.
 last_png=""
@@ -47,7 +48,6 @@ screen() {
   last_png="$art/$1.png"
 }
 
-px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
 key() { xdotool key --clearmodifiers "$1"; }
 
 dotnet "$dll" --data-dir "$data" > "$data/stdout.txt" 2>&1 &
@@ -106,7 +106,7 @@ echo "keys-and-wheel-road: the keyboard started a game and the wheel scrolled th
 DRIVE
 chmod +x "$data/drive.sh"
 
-timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "keys-and-wheel-road: FAILED: the whole run took more than 600 s" >&2

@@ -21,47 +21,16 @@ echo "new-game-road: data folder $data, artefacts in $art"
 cat > "$data/drive.sh" <<'DRIVE'
 #!/usr/bin/env bash
 set -uo pipefail
+road=new-game-road
+. "$ROAD_LIB"
 dll=$1 data=$2 art=$3
 log="$data/duckpond.log"
 fail() { echo "new-game-road: FAILED: $*" >&2; [ -f "$log" ] && cp "$log" "$art/duckpond.log"; exit 1; }
 
-# Waits until the log has a line matching $1, at most $2 seconds.
-wait_log() {
-  local pattern=$1 limit=$2 t=0
-  while ! grep -qE "$pattern" "$log" 2>/dev/null; do
-    sleep 0.5; t=$((t + 1))
-    [ $t -ge $((limit * 2)) ] && return 1
-    kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
-  done
-  return 0
-}
 
-shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "new-game-road: screenshot $art/$1.png"; }
 
-# A step that should change the screen: the new screenshot must differ from the one before it in more than a
-# twentieth of its pixels (the title's ducks bob and the water moves, so a few thousand pixels always differ).
-last_png=""
-changed() {
-  local n; n=$(compare -metric AE -fuzz 8% "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }')
-  [ "${n:-0}" -gt $((W * H / 20)) ]
-}
-screen() {
-  shot "$1"
-  if [ -n "$last_png" ] && ! changed "$last_png" "$art/$1.png"; then
-    fail "the screen did not change at step $1 (a click went nowhere?)"
-  fi
-  last_png="$art/$1.png"
-}
 
-# Canvas point (1080-high canvas, origin at the centre, y up) to window pixels.
-px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
 
-# A press and release at a canvas point: the mouse is the finger of the phone build.
-tap() {
-  read -r x y < <(px "$1" "$2")
-  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
-  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-}
 
 dotnet "$dll" --data-dir "$data" > "$data/stdout.txt" 2>&1 &
 game=$!
@@ -138,7 +107,7 @@ echo "new-game-road: the first duck quacked"
 DRIVE
 chmod +x "$data/drive.sh"
 
-timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "new-game-road: FAILED: the whole run took more than 600 s" >&2

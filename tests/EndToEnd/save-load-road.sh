@@ -21,6 +21,8 @@ echo "save-load-road: data folder $data, artefacts in $art"
 cat > "$data/drive.sh" <<'DRIVE'
 #!/usr/bin/env bash
 set -uo pipefail
+road=save-load-road
+. "$ROAD_LIB"
 dll=$1 data=$2 art=$3
 log=""
 game=""
@@ -31,39 +33,10 @@ fail() {
   exit 1
 }
 
-# Waits until the log has a line matching $1, at most $2 seconds.
-wait_log() {
-  local pattern=$1 limit=$2 t=0
-  while ! grep -qE "$pattern" "$log" 2>/dev/null; do
-    sleep 0.5; t=$((t + 1))
-    [ $t -ge $((limit * 2)) ] && return 1
-    kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
-  done
-  return 0
-}
 
-# Waits until the log has at least $2 lines matching $1, at most $3 seconds.
-wait_count() {
-  local pattern=$1 n=$2 limit=$3 t=0
-  while [ "$(grep -cE "$pattern" "$log" 2>/dev/null)" -lt "$n" ]; do
-    sleep 0.5; t=$((t + 1))
-    [ $t -ge $((limit * 2)) ] && return 1
-    kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
-  done
-  return 0
-}
 
-shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "save-load-road: screenshot $art/$1.png"; }
 
-# Canvas point (1080-high canvas, origin at the centre, y up) to window pixels.
-px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
 
-# A press and release at a canvas point: the mouse is the finger of the phone build.
-tap() {
-  read -r x y < <(px "$1" "$2")
-  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
-  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-}
 
 start_game() {
   log="$data/$1.log"
@@ -136,7 +109,7 @@ echo "save-load-road: the saved ducks came back"
 DRIVE
 chmod +x "$data/drive.sh"
 
-timeout 900 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 900 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "save-load-road: FAILED: the whole run took more than 900 s" >&2

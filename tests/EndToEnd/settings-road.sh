@@ -20,21 +20,13 @@ echo "settings-road: data folder $data, artefacts in $art"
 cat > "$data/drive.sh" <<'DRIVE'
 #!/usr/bin/env bash
 set -uo pipefail
+road=settings-road
+. "$ROAD_LIB"
 dll=$1 data=$2 art=$3
 log="$data/duckpond.log"
 fail() { echo "settings-road: FAILED: $*" >&2; [ -f "$log" ] && cp "$log" "$art/duckpond.log"; exit 1; }
 
-wait_log() {
-  local pattern=$1 limit=$2 t=0
-  while ! grep -qE "$pattern" "$log" 2>/dev/null; do
-    sleep 0.5; t=$((t + 1))
-    [ $t -ge $((limit * 2)) ] && return 1
-    kill -0 "$game" 2>/dev/null || fail "the game exited while waiting for '$pattern'"
-  done
-  return 0
-}
 
-shot() { import -window root "$art/$1.png" 2>/dev/null || fail "screenshot $1"; echo "settings-road: screenshot $art/$1.png"; }
 
 # Pixels that differ between two pictures inside a canvas box (x y w h, canvas units around the centre).
 differ_in() {
@@ -45,13 +37,7 @@ differ_in() {
   compare -metric AE -fuzz 8% "$data/a.png" "$data/b.png" null: 2>&1 | awk '{ printf "%d", $1 }'
 }
 
-px() { awk -v x="$1" -v y="$2" -v w="$W" -v h="$H" 'BEGIN { s = h / 1080; printf "%d %d", w / 2 + x * s, h / 2 - y * s }'; }
 
-tap() {
-  read -r x y < <(px "$1" "$2")
-  xdotool mousemove --window "$win" "$x" "$y"; sleep 0.2
-  xdotool mousedown 1; sleep 0.12; xdotool mouseup 1
-}
 
 start_game() {
   : > "$log"
@@ -111,7 +97,7 @@ echo "settings-road: the language and the music volume were kept"
 DRIVE
 chmod +x "$data/drive.sh"
 
-timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "settings-road: FAILED: the whole run took more than 600 s" >&2

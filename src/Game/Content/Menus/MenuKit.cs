@@ -188,4 +188,34 @@ public static class MenuKit
         Close(inner.transform, popup.OnCancelClick, 84f);
         return popup;
     }
+
+    /// <summary>
+    /// A masked, vertically scrolling list on a soft card with a navy scroll bar on the right; returns the content
+    /// rectangle (anchored to the top, the caller adds its layout) and the bar.
+    /// </summary>
+    public static (RectTransform Content, Scrollbar Bar) ScrollList(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        const float barWidth = 22f;
+        var bg = UiFactory.Image(name, parent, position, size, SoftBlue.WithAlpha(0.55f), 32f);
+        var sr = bg.sceneObject.AddComponent<ScrollRect>();
+        var viewport = UiFactory.Rect("Viewport", bg.transform, Vector2.Zero, Vector2.Zero);
+        viewport.Stretch();
+        viewport.offsetMin = new Vector2(16, 14);
+        viewport.offsetMax = new Vector2(-barWidth - 26, -14);
+        viewport.sceneObject.AddComponent<RectMask>();
+        var content = UiFactory.Rect("Content", viewport.transform, Vector2.Zero, Vector2.Zero);
+        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
+        var bar = UiFactory.Scrollbar("Scrollbar", bg.transform, Vector2.Zero, new Vector2(barWidth, 0));
+        var brt = bar.rectTransform;
+        brt.anchorMin = new Vector2(1, 0); brt.anchorMax = new Vector2(1, 1); brt.pivot = new Vector2(1, 0.5f);
+        brt.sizeDelta = new Vector2(barWidth, -40);
+        brt.anchoredPosition = new Vector2(-14, 0);
+        bar.GetComponent<Image>()!.color = Navy.WithAlpha(0.25f);
+        if (bar.targetGraphic is Image handle) handle.color = Navy;
+        bar.navigation = new Navigation(NavigationMode.None);
+        sr.content = content;
+        sr.viewport = viewport;
+        sr.verticalScrollbar = bar;
+        return (content, bar);
+    }
 }

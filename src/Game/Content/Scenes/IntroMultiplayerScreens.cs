@@ -241,31 +241,11 @@ internal static class IntroMultiplayerScreens
     /// <summary>A masked single-column list with a scroll bar on the right.</summary>
     private static (RectTransform Content, Scrollbar Bar) List(Transform parent, Vector2 position, Vector2 size)
     {
-        const float barWidth = 22f;
-        var bg = UiFactory.Image("RoomList", parent, position, size, MenuKit.SoftBlue.WithAlpha(0.55f), 32f);
-        var sr = bg.sceneObject.AddComponent<ScrollRect>();
-        var viewport = UiFactory.Rect("Viewport", bg.transform, Vector2.Zero, Vector2.Zero);
-        viewport.Stretch();
-        viewport.offsetMin = new Vector2(16, 14);
-        viewport.offsetMax = new Vector2(-barWidth - 26, -14);
-        viewport.sceneObject.AddComponent<RectMask>();
-        var content = UiFactory.Rect("Content", viewport.transform, Vector2.Zero, Vector2.Zero);
-        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
+        var (content, bar) = MenuKit.ScrollList("RoomList", parent, position, size);
         var layout = content.sceneObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;
         layout.paddingTop = layout.paddingBottom = 8;
         layout.fitHeight = true;
-        var bar = UiFactory.Scrollbar("Scrollbar", bg.transform, Vector2.Zero, new Vector2(barWidth, 0));
-        var brt = bar.rectTransform;
-        brt.anchorMin = new Vector2(1, 0); brt.anchorMax = new Vector2(1, 1); brt.pivot = new Vector2(1, 0.5f);
-        brt.sizeDelta = new Vector2(barWidth, -40);
-        brt.anchoredPosition = new Vector2(-14, 0);
-        bar.GetComponent<Image>()!.color = MenuKit.Navy.WithAlpha(0.25f);
-        if (bar.targetGraphic is Image handle) handle.color = MenuKit.Navy;
-        bar.navigation = new Navigation(NavigationMode.None);
-        sr.content = content;
-        sr.viewport = viewport;
-        sr.verticalScrollbar = bar;
         return (content, bar);
     }
 
