@@ -31,6 +31,8 @@ var showFps = new Option<bool>("--show-fps") { Description = "Test aid: show the
 var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Test aid: open the multiplayer screens from the title.", Hidden = true };
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var pickItems = new Option<bool>("--pick-items") { Description = "Test aid: with --start-stage, pick up every item of the stage through its click, which opens the inventory.", Hidden = true };
+var viewpoint = new Option<int?>("--viewpoint") { Description = "Test aid: once the stage is up, move the camera to this viewpoint number.", Hidden = true };
+var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code).", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
 var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
@@ -42,7 +44,7 @@ frames.Validators.Add(r =>
 });
 
 var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner) or raise the pet (pet).", Hidden = true };
-var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems, miniGame };
+var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems, miniGame, viewpoint, keypad };
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -83,7 +85,9 @@ root.SetAction(parse =>
         parse.GetValue(openWheel),
         parse.GetValue(playerName),
         parse.GetValue(pickItems),
-        parse.GetValue(miniGame));
+        parse.GetValue(miniGame),
+        parse.GetValue(viewpoint),
+        parse.GetValue(keypad));
     if (options.SaveSlot is < 1 or > 6 || options.LoadSlot is < 1 or > 6)
     {
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
@@ -108,7 +112,7 @@ internal sealed record RunOptions(bool Headless, int Frames, string DataDir, str
     float? Hour = null, int? Weather = null, string? SeasonEvent = null, int? SaveSlot = null, int? LoadSlot = null,
     string? SpawnDucks = null, bool OpenCollection = false, string? CollectionName = null,
     bool PickDuck = false, bool OpenWheel = false, string? PlayerName = null, bool PickItems = false,
-    string? MiniGame = null);
+    string? MiniGame = null, int? Viewpoint = null, string? Keypad = null);
 
 internal static class CommandLineErrors
 {
@@ -188,6 +192,7 @@ internal static class GameHost
         HudTestAids.Install(world, o.PickDuck, o.OpenWheel, o.PlayerName);
         if (o.PickItems) ScriptedPickUps.Install();
         MiniGameTestAids.Install(world, o.MiniGame);
+        PuzzleTestAids.Install(world, o.Viewpoint, o.Keypad);
 
         if (o.Headless)
         {

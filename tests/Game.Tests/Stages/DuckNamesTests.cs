@@ -62,7 +62,7 @@ public sealed class DuckNamesTests
         string expected = digitsFrom switch
         {
             >= 0 => code.Substring(digitsFrom, 2),
-            -2 => GoldDuckCode.GetCode(),
+            -2 => GoldDuckCode.Derive(code),
             _ => name,
         };
         Assert.Equal(expected, duck.CustomName);

@@ -28,7 +28,7 @@ public sealed class SynthBank
     };
 
     private AudioClip[]? _quacks;
-    private AudioClip? _splash, _click, _select, _change, _slide, _error;
+    private AudioClip? _splash, _click, _select, _change, _slide, _error, _hum;
     private readonly Dictionary<string, AudioClip> _music = new(StringComparer.Ordinal);
 
     public IReadOnlyList<AudioClip> Quacks => _quacks ??= QuackVoices.Select(v => QuackSynth.Quack(v.shape, v.pitch)).ToArray();
@@ -41,6 +41,20 @@ public sealed class SynthBank
     public AudioClip ChangeOption => _change ??= AudioSynth.Click(0.75f);
     public AudioClip Slide => _slide ??= AudioSynth.Slide();
     public AudioClip Error => _error ??= AudioSynth.ErrorBuzz();
+    /// <summary>The bunker's electric hum: whole cycles of 50 and 100 Hz, so the loop joins without a click.</summary>
+    public AudioClip Hum => _hum ??= HumLoop();
+
+    private static AudioClip HumLoop()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            samples[i] = 0.35f * MathF.Sin(MathF.Tau * 50f * t) + 0.15f * MathF.Sin(MathF.Tau * 100f * t);
+        }
+        return new AudioClip("hum", samples, rate);
+    }
 
     /// <summary>The music loop of a scene: each scene name gets its own tune, the same on every run.</summary>
     public AudioClip Music(string sceneName)

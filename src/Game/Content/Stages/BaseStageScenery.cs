@@ -272,14 +272,10 @@ public static class BaseStageScenery
             float off = gz < 0 ? -0.01f : 0.01f;
             kit.Wood.Quad(new(ShedMinX, 3f, gz + off), new(ShedMaxX, 3f, gz + off), new(mx, 3f + rise, gz + off), new(mx, 3f + rise, gz + off), n, wood);
         }
-        // The steel door on the west face with its keypad beside it.
+        // The steel door on the west face; its keypad beside it is a prop of the puzzle ("Bunker.Keypad").
         float x = ShedMinX - 0.02f;
         kit.Metal.BoxMinMax(new(x - 0.08f, 0f, -0.7f), new(x + 0.02f, 2.3f, 0.7f), new Color(0.55f, 0.6f, 0.58f));
         kit.Plain.BoxMinMax(new(x - 0.14f, 1.0f, 0.35f), new(x - 0.08f, 1.15f, 0.55f), new Color(0.2f, 0.2f, 0.2f));
-        kit.Plain.BoxMinMax(new(x - 0.12f, 1.2f, 0.85f), new(x - 0.02f, 1.75f, 1.25f), new Color(0.18f, 0.2f, 0.22f));
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 3; c++)
-                kit.Glow.BoxMinMax(new(x - 0.14f, 1.27f + r * 0.11f, 0.9f + c * 0.11f), new(x - 0.12f, 1.34f + r * 0.11f, 0.97f + c * 0.11f), r == 3 ? new Color(0.4f, 1f, 0.5f) : new Color(0.85f, 0.88f, 0.9f));
         kit.Collider("Shed", new(ShedMinX, 0f, ShedMinZ), new(ShedMaxX, 3f, ShedMaxZ));
 
         // The bunker under the shed: a concrete room lit by one bulb.
@@ -377,7 +373,7 @@ public static class BaseStageScenery
         // 4: inside the bunker; reached only through the keypad and left through the bunker's own exit.
         kit.Hotspots.Add(HotspotDescriptor.Framed("Bunker", new(ShedMinX - 1.3f, BunkerFloor + 1.9f, ShedMinZ - 0.3f), new(ShedMaxX + 0.5f, BunkerFloor + 0.9f, ShedMaxZ), fov: 70f, yawRange: 25f, pitchRange: 10f) with
         {
-            IsClickable = false, ExcludeFromAutoCamera = true, HotspotToGoOnEsc = -1,
+            IsClickable = false, ExcludeFromAutoCamera = true, HotspotToGoOnEsc = -1, ShowCursorAfterClicked = true,
         });
         // 5: the radio close up; opened by the first clue.
         kit.Hotspots.Add(HotspotDescriptor.Framed("Radio", new(-2f, 1.75f, -11.3f), new(-2f, DeckTop + 0.95f, -12.6f), fov: 45f, yawRange: 15f, pitchRange: 8f) with
@@ -402,9 +398,12 @@ public static class BaseStageScenery
     {
         kit.Anchor("Radio", new(-2f, DeckTop + 0.8f, -12.6f), 0f);
         kit.Anchor("FloatRing", new(5.5f, DeckTop + 0.22f, -11.5f));
-        kit.Anchor("Bunker.Keypad", new(ShedMinX - 0.12f, 1.48f, 1.05f), -90f);
+        kit.Anchor("Bunker.Keypad", new(ShedMinX - 0.07f, 1.48f, 1.05f), -90f);
         kit.Anchor("Bunker.Door", new(ShedMinX - 0.05f, 0f, 0f), -90f);
-        kit.Anchor("Bunker.Exit", new(ShedMinX - 1.6f, BunkerFloor, ShedMinZ - 0.5f), 0f);
+        // The way out, in the far wall that the bunker's viewpoint faces.
+        kit.Anchor("Bunker.Exit", new(ShedMinX + 4.4f, BunkerFloor, ShedMaxZ + 0.98f), 180f);
+        kit.Anchor("Bunker.Shelf", new(ShedMinX - 1.65f, BunkerFloor + 0.55f, ShedMinZ + 0.7f), 90f);
+        kit.Anchor("Bunker.BankBox", new(ShedMaxX - 0.15f, BunkerFloor + 0.9f, ShedMinZ - 0.2f), 0f);
         kit.Anchor("Bunker.Desk", new(ShedMaxX + 0.8f, BunkerFloor + 0.85f, ShedMaxZ + 0.4f), 0f);
         kit.Anchor("Drone.Start", new(-30f, 8f, -30f), 45f);
         kit.Anchor("Drone.Drop", new(0f, 6f, 0f));

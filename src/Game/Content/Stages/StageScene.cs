@@ -16,7 +16,10 @@ public static class StageScene
         var hub = StageHubSetup.Build(layout);
         switch (sceneName)
         {
-            case BaseStageScenery.SceneName: BaseStageEnvironment.Build(hub, layout); break;
+            case BaseStageScenery.SceneName:
+                BaseStageEnvironment.Build(hub, layout);
+                BaseStagePuzzle.Build(hub, layout);
+                break;
             case WinterScenery.SceneName: StageEnvironment.Build(hub, layout, snowy: true); break;
             case SpaceScenery.SceneName: StageEnvironment.Build(hub, layout, space: true); break;
             default: StageEnvironment.Build(hub, layout); break;

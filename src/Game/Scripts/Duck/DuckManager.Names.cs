@@ -136,7 +136,7 @@ public partial class DuckManager
                 break;
             }
             case "Duck16Gold":
-                if (label.ToLowerInvariant() == "quarmelid" && duckName != null) duckName.text = GoldDuckCode.GetCode();
+                if (label.ToLowerInvariant() == "quarmelid" && duckName != null) duckName.text = (GetComponent<GoldDuckCode>() ?? sceneObject.AddComponent<GoldDuckCode>()).GetCode();
                 break;
         }
     }

@@ -1,0 +1,59 @@
+using DuckPond.Engine.Core;
+using DuckPond.Game;
+
+namespace DuckPond;
+
+/// <summary>
+/// Test aids for the harness (not game features): once the stage is up, move the camera to a viewpoint, and press
+/// keys on the garden's bunker keypad the way a click does; then log what the keypad and the bunker did.
+/// </summary>
+internal sealed class PuzzleTestAids : Component
+{
+    public int? Viewpoint;
+    public string? Keys;
+    private GeneralManager? _appliedTo;
+    private float _reportAt = -1f;
+
+    public static void Install(World world, int? viewpoint, string? keys)
+    {
+        if (viewpoint == null && keys == null) return;
+        var o = new SceneObject("PuzzleTestAids");
+        o.DontDestroyOnLoad();
+        o.AddComponentInstance(new PuzzleTestAids { Viewpoint = viewpoint, Keys = keys });
+    }
+
+    protected internal override void Update()
+    {
+        var hub = GeneralManager.I;
+        if (hub == null || hub == _appliedTo || hub.LocalPlayer == null) return;
+        _appliedTo = hub;
+        if (Viewpoint is { } v)
+        {
+            if (hub.GetHotspotFromID(v) == null) world.Log.Error($"Viewpoint {v} is not one of this stage's 0 to {hub.hotspots.Count - 1}; ignored");
+            else hub.SwitchSunChair(v, true, false);
+        }
+        if (Keys != null)
+        {
+            var pad = world.FindObjectOfType<KeypadMgr>(true);
+            if (pad == null) { world.Log.Error("This stage has no bunker keypad; --keypad ignored"); return; }
+            var keys = Keys == "code" ? Saves.instance?.ducksSave.GetDecryptedCode() ?? "" : Keys;
+            var buttons = pad.GetComponentsInChildren<KeyButtonObj>(true);
+            foreach (char c in keys)
+            {
+                var b = buttons.FirstOrDefault(k => k.keyCode == c);
+                if (b == null) world.Log.Error($"The keypad has no key '{c}'");
+                else b.sceneObject.SendMessage("OnMouseDown");
+            }
+        }
+        _reportAt = world.Time.time + 8f;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_reportAt < 0 || world.Time.time < _reportAt || GeneralManager.I is not { } hub) return;
+        _reportAt = -1f;
+        var pad = world.FindObjectOfType<KeypadMgr>(true);
+        var bunker = world.FindObjectOfType<BunkerMgr>(true);
+        Log.I($"Puzzle: keypad {(pad?.IsOpen == true ? "open" : "closed")} showing '{pad?.DisplayText}', bunker {bunker?.status}, viewpoint {hub.currentHotspotIndex}");
+    }
+}
