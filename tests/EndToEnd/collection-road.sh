@@ -85,7 +85,7 @@ echo "collection-road: the duck took the name given on its card"
 DRIVE
 chmod +x "$data/drive.sh"
 
-ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/lib/road-steps.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "collection-road: FAILED: the whole run took more than 600 s" >&2

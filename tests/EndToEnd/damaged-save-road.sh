@@ -65,7 +65,7 @@ echo "damaged-save-road: the previous copy was loaded and the player was told"
 DRIVE
 chmod +x "$data/drive.sh"
 
-ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/lib/road-steps.sh" timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "damaged-save-road: FAILED: the whole run took more than 300 s" >&2

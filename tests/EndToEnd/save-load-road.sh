@@ -109,7 +109,7 @@ echo "save-load-road: the saved ducks came back"
 DRIVE
 chmod +x "$data/drive.sh"
 
-ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 900 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/lib/road-steps.sh" timeout 900 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "save-load-road: FAILED: the whole run took more than 900 s" >&2

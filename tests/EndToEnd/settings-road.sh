@@ -97,7 +97,7 @@ echo "settings-road: the language and the music volume were kept"
 DRIVE
 chmod +x "$data/drive.sh"
 
-ROAD_LIB="$(pwd)/tests/EndToEnd/road-lib.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
+ROAD_LIB="$(pwd)/tests/EndToEnd/lib/road-steps.sh" timeout 600 xvfb-run -a -s "-screen 0 1280x720x24" bash "$data/drive.sh" "$(pwd)/$dll" "$data" "$art"
 rc=$?
 if [ $rc -ne 0 ]; then
   [ $rc -eq 124 ] && echo "settings-road: FAILED: the whole run took more than 600 s" >&2
