@@ -158,6 +158,12 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
         StartRoutine(LateSetup());
     }
 
+    /// <summary>
+    /// The set-up of a duck placed in the scene that a prop brings into play (it links to the hub, waits for the
+    /// local player, hands itself to the hub on a client and listens to renames); run as the prop's routine.
+    /// </summary>
+    public IEnumerator LateInit() => LateSetup();
+
     private IEnumerator LateSetup()
     {
         GeneralManager = GeneralManager.I;
