@@ -40,8 +40,7 @@ public sealed class TextMesh : Component
     /// <summary>The text as it is laid out on the screen: at most <see cref="rows"/> lines of at most <see cref="columns"/> cells.</summary>
     public IReadOnlyList<string> Lines => Layout(_text, columns, rows);
 
-    protected internal override void Awake() => EnsureTexture();
-
+    // Made at the first paint, so that the cell sizes set after the component was added count.
     private void EnsureTexture()
     {
         if (_texture != null) return;
