@@ -56,7 +56,7 @@ internal static class SpaceTerminal
         // The console viewpoint stands in the room, facing the screen over the desk; it still opens from the
         // heart over the tunnel's entrance once a duck has reached the console.
         var old = kit.Hotspots[ConsoleHotspot];
-        kit.Hotspots[ConsoleHotspot] = HotspotDescriptor.Framed(old.Name, new Vector3(0f, 2.45f, 31.4f), new Vector3(0f, 1.95f, RoomMaxZ), fov: 52f, yawRange: 18f, pitchRange: 8f, zoomIn: 30f) with
+        kit.Hotspots[ConsoleHotspot] = HotspotDescriptor.Framed(old.Name, new Vector3(0f, 2.3f, 29.6f), new Vector3(0f, 2f, RoomMaxZ), fov: 55f, yawRange: 18f, pitchRange: 8f, zoomIn: 30f) with
         {
             IsClickable = old.IsClickable,
             ExcludeFromAutoCamera = old.ExcludeFromAutoCamera,
@@ -238,17 +238,18 @@ internal static class SpaceTerminal
 
         var o = new SceneObject("Terminal.Monitor", parent);
         o.transform.position = ScreenCenter + new Vector3(0, 0, -0.06f);
+        // The terminal sits on the screen's face, beside the text it writes.
         var screen = Screen(o, ScreenSize, 40, 12, new Color(0.5f, 1f, 0.62f), new Color(0.015f, 0.07f, 0.04f));
-        var source = o.AddComponent<AudioSource>();
+        var source = screen.sceneObject.AddComponent<AudioSource>();
         source.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
-        var terminal = o.AddComponent<AlienTerminal>();
+        var terminal = screen.sceneObject.AddComponent<AlienTerminal>();
         terminal.source = source;
         terminal.clips = NoteClips();
         terminal.console = console;
-        terminal.numCharPerRow = 30;
+        // The prompt and the input share one line of the screen: "/forsaken folder>open Texture.db" must fit.
+        terminal.numCharPerRow = 38;
         terminal.pickableCan = can;
         terminal.cursor = '_';
-        _ = screen;
 
         // A note stuck on the bezel with the user name.
         var note = new SceneObject("Terminal.Note", parent);
@@ -370,10 +371,12 @@ internal static class SpaceTerminal
         var duck = SceneObject.Instantiate(DuckTemplates.Get(MonitorDuckId), at + new Vector3(0f, 0.12f, 0.05f), MathX.Euler(0, 180f, 0));
         if (duck.scene != parent.sceneObject.scene && parent.sceneObject.scene != null) World.Current.Scenes.MoveGameObjectToScene(duck, parent.sceneObject.scene);
         var dmgr = duck.GetComponent<DuckManager>()!;
+        // Held still behind its door until the release; the scene's components wake only once it is built, so the
+        // body and the floating points are reached directly.
         dmgr.NoRandForceOnStart = true;
         dmgr.NoAction = true;
-        dmgr.SetBuoyanciesStatus(false);
-        if (dmgr.rb != null) dmgr.rb.isKinematic = true;
+        if (duck.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
+        foreach (var p in duck.GetComponentsInChildren<BuoyancyPoint>(true)) p.sceneObject.SetActive(false);
 
         var sound = cab.AddComponent<AudioSource>();
         sound.clip = SynthBank.Current.Slide;

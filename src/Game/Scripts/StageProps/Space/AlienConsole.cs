@@ -31,9 +31,11 @@ public sealed class AlienConsole : Component
             b.AlienConsole = this;
             buttons[i] = b;
         }
-        Password = PasswordOf(Saves.instance?.ducksSave?.GetDecryptedCode() ?? "");
         if (display != null) display.text = "";
     }
+
+    // The stage reads its save once its scene is built, so the code is taken when the console first starts.
+    protected override void Start() => Password = PasswordOf(Saves.instance?.ducksSave?.GetDecryptedCode() ?? "");
 
     /// <summary>
     /// The first four bytes of the code's MD5 digest as lower-case hex. A puzzle answer derived from the save's
