@@ -27,6 +27,7 @@ internal static class SpaceTerminal
     private const float DeskFront = 34.6f, DeskTop = 0.9f;
     private static readonly Vector3 ScreenCenter = new(0f, 2.55f, RoomMaxZ - 0.08f);
     private static readonly Vector2 ScreenSize = new(3.3f, 1.82f);
+    private const int Columns = 34, Rows = 10;
 
     private static readonly Color Pink = new(1f, 0.4f, 0.7f);
     private static readonly Color DarkHull = new(0.28f, 0.3f, 0.36f);
@@ -56,7 +57,7 @@ internal static class SpaceTerminal
         // The console viewpoint stands in the room, facing the screen over the desk; it still opens from the
         // heart over the tunnel's entrance once a duck has reached the console.
         var old = kit.Hotspots[ConsoleHotspot];
-        kit.Hotspots[ConsoleHotspot] = HotspotDescriptor.Framed(old.Name, new Vector3(0f, 2.3f, 29.6f), new Vector3(0f, 2f, RoomMaxZ), fov: 55f, yawRange: 18f, pitchRange: 8f, zoomIn: 30f) with
+        kit.Hotspots[ConsoleHotspot] = HotspotDescriptor.Framed(old.Name, new Vector3(0f, 2.35f, 30.3f), new Vector3(0f, 2.1f, RoomMaxZ), fov: 55f, yawRange: 18f, pitchRange: 8f, zoomIn: 30f) with
         {
             IsClickable = old.IsClickable,
             ExcludeFromAutoCamera = old.ExcludeFromAutoCamera,
@@ -239,7 +240,8 @@ internal static class SpaceTerminal
         var o = new SceneObject("Terminal.Monitor", parent);
         o.transform.position = ScreenCenter + new Vector3(0, 0, -0.06f);
         // The terminal sits on the screen's face, beside the text it writes.
-        var screen = Screen(o, ScreenSize, 40, 12, new Color(0.5f, 1f, 0.62f), new Color(0.015f, 0.07f, 0.04f));
+        var screen = Screen(o, ScreenSize, Columns, Rows, new Color(0.5f, 1f, 0.62f), new Color(0.015f, 0.07f, 0.04f));
+        screen.cellWidth = 14; screen.cellHeight = 26; screen.glyphSize = 21;
         var source = screen.sceneObject.AddComponent<AudioSource>();
         source.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
         var terminal = screen.sceneObject.AddComponent<AlienTerminal>();
@@ -247,7 +249,7 @@ internal static class SpaceTerminal
         terminal.clips = NoteClips();
         terminal.console = console;
         // The prompt and the input share one line of the screen: "/forsaken folder>open Texture.db" must fit.
-        terminal.numCharPerRow = 38;
+        terminal.numCharPerRow = Columns - 1;
         terminal.pickableCan = can;
         terminal.cursor = '_';
 
@@ -266,6 +268,8 @@ internal static class SpaceTerminal
     private static TextMesh Screen(SceneObject o, Vector2 size, int columns, int rows, Color ink, Color back)
     {
         var face = new SceneObject("Face", o.transform);
+        // Just in front of whatever frames it.
+        face.transform.localPosition = new Vector3(0f, 0f, -0.012f);
         face.transform.localRotation = MathX.Euler(-90f, 0, 0);
         face.transform.localScale = new Vector3(size.X, 1f, size.Y);
         var r = face.AddComponent<MeshRenderer>();
@@ -288,23 +292,23 @@ internal static class SpaceTerminal
     {
         // Left: the note steps the log's letters stand for. Right: which console buttons light together.
         var left = new SceneObject("Monitor.Notes", parent);
-        left.transform.position = new Vector3(-4.4f, 2.5f, RoomMaxZ - 0.1f);
-        Bezelled(left, new Vector2(2f, 1.1f));
-        var notes = Screen(left, new Vector2(2f, 1.1f), 12, 3, new Color(0.55f, 0.85f, 1f), new Color(0.02f, 0.03f, 0.08f));
-        notes.cellWidth = 16; notes.cellHeight = 34; notes.glyphSize = 26;
+        left.transform.position = new Vector3(-3.7f, 2.95f, RoomMaxZ - 0.1f);
+        Bezelled(left, new Vector2(1.7f, 0.95f));
+        var notes = Screen(left, new Vector2(1.7f, 0.95f), 10, 2, new Color(0.55f, 0.85f, 1f), new Color(0.02f, 0.03f, 0.08f));
+        notes.cellWidth = 18; notes.cellHeight = 32; notes.glyphSize = 26;
         notes.text = "G A B C D\n0 1 2 3 4";
 
         var right = new SceneObject("Monitor.Buttons", parent);
-        right.transform.position = new Vector3(4.4f, 2.5f, RoomMaxZ - 0.1f);
-        Bezelled(right, new Vector2(2f, 1.1f));
+        right.transform.position = new Vector3(3.7f, 2.95f, RoomMaxZ - 0.1f);
+        Bezelled(right, new Vector2(1.7f, 0.95f));
         var lamps = new SceneryMesh("ButtonLamps");
-        lamps.BoxMinMax(new(-1f, -0.55f, -0.01f), new(1f, 0.55f, 0f), new Color(0.02f, 0.03f, 0.08f));
+        lamps.BoxMinMax(new(-0.85f, -0.475f, -0.01f), new(0.85f, 0.475f, 0f), new Color(0.02f, 0.03f, 0.08f));
         for (int k = 0; k < ButtonValues.Length; k++)
         {
             bool lit = (CorrectSum & ButtonValues[k]) != 0;
             var c = lit ? ButtonColour(k) : new Color(0.12f, 0.12f, 0.16f);
-            float x = -0.72f + k * 0.36f;
-            lamps.BoxMinMax(new(x - 0.13f, -0.13f, -0.03f), new(x + 0.13f, 0.13f, -0.01f), c);
+            float x = -0.6f + k * 0.3f;
+            lamps.BoxMinMax(new(x - 0.11f, -0.11f, -0.03f), new(x + 0.11f, 0.11f, -0.01f), c);
         }
         lamps.Spawn(right.transform, new Material { unlit = true });
     }
@@ -343,7 +347,7 @@ internal static class SpaceTerminal
     private static Hatch MonitorHatch(Transform parent, TunnelOfLove tol)
     {
         // A cabinet on the desk's west end with a door facing the room; the monitor duck waits inside.
-        var at = new Vector3(-4.6f, DeskTop, 35.3f);
+        var at = new Vector3(-4.2f, DeskTop, 35.3f);
         var cab = new SceneObject("Monitor.Hatch", parent);
         cab.transform.position = at;
         var m = new SceneryMesh("Cabinet");
