@@ -313,4 +313,49 @@ public sealed class SpaceTerminalTests
         Assert.Equal(SpaceTerminal.ConsoleHotspot, g.Hub.currentHotspotIndex);
         Assert.Equal("ls", term.tsc!.text);
     }
+
+    [Fact]
+    public void The_tunnel_rides_with_the_current_duck_shows_its_inside_and_turns_its_switch_on_the_clock()
+    {
+        using var g = Space();
+        var tol = g.World.FindObjectOfType<TunnelOfLove>(true)!;
+        var oe = tol.oe!;
+        var duck = g.Hub.GetDuck(0)!;
+        Assert.False(oe.IsInside);
+
+        // The current duck entering in the duck view: the ride's camera and the inside at once.
+        g.Hub.SwitchSunChair(0, true, false);
+        tol.AddDuck(duck);
+        Assert.Same(duck, tol.selectedDuck);
+        Assert.True(g.Hub.duckPOVmode && oe.IsInside);
+        tol.AddDuck(duck);
+        Assert.Single(tol.ducksInTunnel);
+
+        // Viewpoint 6 shows the inside, any other the outside; the ride's camera ends with the switch.
+        g.Hub.SwitchSunChair(1, false, false);
+        Assert.False(oe.IsInside || g.Hub.duckPOVmode);
+        g.Hub.SwitchSunChair(SpaceTerminal.ConsoleHotspot, true, false);
+        Assert.True(oe.IsInside);
+        g.Hub.SwitchSunChair(0, false, false); // back on the same duck: the tunnel keeps its shot as it was
+        Assert.Same(duck, tol.selectedDuck);
+
+        // Out through the room's exit: out of the tunnel, into the room, the shot over, the inside kept.
+        var roomExit = g.World.FindObjectsOfType<TunnelOfLoveTrigger>(true).Single(t => t.isExit && t.mustStayOnRoom);
+        roomExit.OnTriggerEnter(duck.GetComponentInChildren<Collider>()!);
+        Assert.Empty(tol.ducksInTunnel);
+        Assert.Contains(duck, tol.ducksInRoom);
+        Assert.Null(tol.selectedDuck);
+        Assert.True(tol.HasThisDuck(duck));
+
+        // The switch: 180 s in the room setting, then 300 s towards the exit, and the current follows it.
+        var flow = g.World.Find("TunnelOfLove.Current")!.GetComponent<WaterFlow>()!;
+        Assert.False(tol.needsToExit);
+        g.Host.RunFor(175f);
+        Assert.False(tol.needsToExit);
+        g.Host.RunFor(10f);
+        Assert.True(tol.needsToExit);
+        Assert.True(flow.ForcePush.Z < 0, "the current runs back out");
+        g.Host.RunFor(300f);
+        Assert.False(tol.needsToExit);
+    }
 }
