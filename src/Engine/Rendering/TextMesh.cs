@@ -32,6 +32,8 @@ public sealed class TextMesh : Component
     public int glyphSize = 18;
     public Color textColor = new(0.45f, 1f, 0.6f);
     public Color backColor = new(0.02f, 0.07f, 0.04f);
+    /// <summary>Each glyph is drawn twice, a pixel apart: the heavier strokes of a screen font, readable from afar.</summary>
+    public bool bold = true;
     /// <summary>Every other pixel row darkened by this much (0 = none), as on a tube screen.</summary>
     public float scanlines = 0.18f;
 
@@ -108,14 +110,17 @@ public sealed class TextMesh : Component
             if ((uint)ty >= (uint)h) continue;
             for (int x = 0; x < g.Width; x++)
             {
-                int tx = ox + x;
-                if ((uint)tx >= (uint)w) continue;
                 float a = g.Alpha[y * g.Width + x] / 255f;
                 if (a <= 0) continue;
-                int i = (ty * w + tx) * 4;
-                px[i] = Blend(px[i], textColor.r, a);
-                px[i + 1] = Blend(px[i + 1], textColor.g, a);
-                px[i + 2] = Blend(px[i + 2], textColor.b, a);
+                for (int dx = 0; dx <= (bold ? 1 : 0); dx++)
+                {
+                    int tx = ox + x + dx;
+                    if ((uint)tx >= (uint)w) continue;
+                    int i = (ty * w + tx) * 4;
+                    px[i] = Blend(px[i], textColor.r, a);
+                    px[i + 1] = Blend(px[i + 1], textColor.g, a);
+                    px[i + 2] = Blend(px[i + 2], textColor.b, a);
+                }
             }
         }
     }

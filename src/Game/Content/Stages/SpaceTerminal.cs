@@ -13,7 +13,7 @@ namespace DuckPond.Game.Content.Stages;
 /// terminal's screen, the clue monitors, the hatch of the monitor duck and the hidden can; and the console
 /// viewpoint (6), moved into the room so that the screen reads.
 /// </summary>
-internal static class SpaceTerminal
+public static class SpaceTerminal
 {
     public const int ConsoleHotspot = ConsoleActivator.ConsoleHotspot;
     public const string MonitorDuckId = "DLC4Duck2Monitor";
@@ -33,7 +33,7 @@ internal static class SpaceTerminal
     private static readonly Color DarkHull = new(0.28f, 0.3f, 0.36f);
     private static readonly Color Bezel = new(0.12f, 0.12f, 0.15f);
 
-    public static void Place(StageKit kit)
+    internal static void Place(StageKit kit)
     {
         var root = new SceneObject("TunnelOfLove", kit.Props);
         var tol = Tunnel(kit, root.transform);
@@ -134,8 +134,8 @@ internal static class SpaceTerminal
         tol.toRoomRotation = 0f;
         tol.toExitRotation = 90f;
         // Behind and above the duck, looking just over its head along the channel.
-        tol.offset = new Vector3(0f, 1.1f, -2.4f);
-        tol.lookYOffset = 0.5f;
+        tol.offset = new Vector3(0f, 1.7f, -3.4f);
+        tol.lookYOffset = 1.1f;
         tol.zoom = 62f;
 
         // The current from the pool's mouth to the room's middle, and the volumes at the entrance and both exits.
@@ -241,7 +241,7 @@ internal static class SpaceTerminal
         o.transform.position = ScreenCenter + new Vector3(0, 0, -0.06f);
         // The terminal sits on the screen's face, beside the text it writes.
         var screen = Screen(o, ScreenSize, Columns, Rows, new Color(0.5f, 1f, 0.62f), new Color(0.015f, 0.07f, 0.04f));
-        screen.cellWidth = 14; screen.cellHeight = 26; screen.glyphSize = 21;
+        screen.cellWidth = 14; screen.cellHeight = 26; screen.glyphSize = 22;
         var source = screen.sceneObject.AddComponent<AudioSource>();
         source.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
         var terminal = screen.sceneObject.AddComponent<AlienTerminal>();
