@@ -34,7 +34,11 @@ public sealed class ConsoleViewpoint : Component
     private void Enter()
     {
         console?.SetClickable();
-        if (_pause?.IsPaused != true) terminal?.SetFocus(true);
+        if (_pause?.IsPaused != true && terminal != null)
+        {
+            terminal.SetFocus(true);
+            Log.I("Terminal: the keyboard types on the alien terminal");
+        }
     }
 
     private void Leave()
@@ -48,6 +52,7 @@ public sealed class ConsoleViewpoint : Component
         if (terminal == null || !terminal.hasFocus) return;
         terminal.SetFocus(false);
         TouchScreenKeyboard.Hide();
+        Log.I("Terminal: the keyboard is given back to the game");
     }
 
     protected override void LateUpdate()
