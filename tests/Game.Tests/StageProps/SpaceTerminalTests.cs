@@ -235,13 +235,16 @@ public sealed class SpaceTerminalTests
         Assert.Equal(T("TERMINAL_LOOP_MSG") + "\n/sys>", Screen(g));
     }
 
-    /// <summary>A duck floats up to the console: its viewpoint opens and the hatch lets the monitor duck out.</summary>
+    /// <summary>
+    /// A duck drifts into the current at the tunnel's mouth and floats through the tunnel up to the console: its
+    /// viewpoint opens and the hatch lets the monitor duck out.
+    /// </summary>
     internal static DuckManager ReleaseMonitorDuck(StageGame g)
     {
         var activator = g.World.FindObjectOfType<ConsoleActivator>(true)!;
         var duck = g.Hub.GetDuck(0)!;
-        duck.rb!.Teleport(activator.transform.position + new System.Numerics.Vector3(0, 0.3f, 0), duck.transform.rotation);
-        Assert.True(g.Host.RunUntil(() => activator.alreadyActivated, 5f), "the duck did not reach the console");
+        duck.rb!.Teleport(new System.Numerics.Vector3(0.3f, 0.3f, 6f), duck.transform.rotation);
+        Assert.True(g.Host.RunUntil(() => activator.alreadyActivated, 60f), $"the duck did not float up to the console: it is at {duck.transform.position}");
         var spot = g.Hub.GetHotspotFromID(SpaceTerminal.ConsoleHotspot)!;
         Assert.True(spot.IsClickable && !spot.ExcludeFromAutoCamera);
         var release = g.World.FindObjectOfType<MonitorActivation>(true)!;
