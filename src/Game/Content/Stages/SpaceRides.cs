@@ -23,7 +23,7 @@ internal static class SpaceRides
     private const float WindowSeconds = 0.7f, SeatSeconds = 0.35f, WindowOpenZ = -110f, SeatLaunchZ = 80f, RobotCycle = 9f;
     private const float AimElevation = 42f, Gravity = -9.81f;
     // The satellite: one lap of its spin.
-    private const float SatelliteLap = 36f;
+    private const float SatelliteLap = 36f, SatelliteScale = 1.5f;
     // The bus: seats, and the countdown from the first passenger.
     private const int BusSeats = 4;
     private const float BusCountdown = 45f;
@@ -267,11 +267,14 @@ internal static class SpaceRides
     {
         var pose = A(kit, "Satellite");
         var o = Part("Satellite", root, pose.Position, pose.Rotation);
+        // The model is drawn half as big again as it is built; the passenger keeps a duck's size.
+        var model = LocalPart("Model", o.transform, Vector3.Zero);
+        model.transform.localScale = new Vector3(SatelliteScale);
         var gold = new Color(0.9f, 0.8f, 0.35f);
         var metal = new SceneryMesh("SatelliteBody");
         metal.Cylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(1.2f, 0, 0), 0.9f, 2.4f, gold, 12);
         metal.Cylinder(Matrix4x4.CreateRotationZ(-MathF.PI / 3) * Matrix4x4.CreateTranslation(0.2f, 0.8f, 0), 1f, 0.5f, Hull, 14, 0.2f);
-        metal.Spawn(o.transform, MetalMat());
+        metal.Spawn(model.transform, new Material { shininess = 0.7f });
         var panels = new SceneryMesh("SatellitePanels");
         foreach (float dz in new[] { -1f, 1f })
         {
@@ -282,21 +285,21 @@ internal static class SpaceRides
                 panels.BoxMinMax(new(-1f, -0.05f, z0 + 0.04f), new(1f, 0.05f, z0 + 0.96f), new Color(0.15f, 0.25f, 0.6f));
             }
         }
-        panels.Spawn(o.transform, new Material { shininess = 0.9f });
+        panels.Spawn(model.transform, new Material { shininess = 0.9f });
         var lights = new SceneryMesh("SatelliteLights");
         lights.Sphere(new Vector3(0, 0, 5.6f), 0.12f, new Color(1f, 0.3f, 0.3f), 3, 5);
         lights.Sphere(new Vector3(0, 0, -5.6f), 0.12f, new Color(0.3f, 1f, 0.4f), 3, 5);
         lights.Torus(Matrix4x4.CreateTranslation(-1.2f, 0.9f, 0), 0.55f, 0.04f, Neon, 14, 3);
-        lights.Spawn(o.transform, GlowMat());
+        lights.Spawn(model.transform, GlowMat());
 
         // The passenger's seat: a cradle on the back of the body under a glass bubble.
-        var seat = LocalPart("Seat", o.transform, new Vector3(-1.2f, 0.9f, 0), MathX.Euler(0, -90, 0));
+        var seat = LocalPart("Seat", o.transform, new Vector3(-1.2f, 0.9f, 0) * SatelliteScale, MathX.Euler(0, -90, 0));
         var cradle = new SceneryMesh("SatelliteCradle");
         cradle.Cylinder(new Vector3(-1.2f, 0.75f, 0), 0.55f, 0.15f, DarkHull, 14);
-        cradle.Spawn(o.transform, MetalMat());
+        cradle.Spawn(model.transform, MetalMat());
         var bubble = new SceneryMesh("SatelliteBubble");
         bubble.Sphere(Matrix4x4.CreateScale(0.62f, 0.75f, 0.62f) * Matrix4x4.CreateTranslation(-1.2f, 0.9f, 0), new Color(0.7f, 0.9f, 1f, 0.25f), 6, 12, fromPhi: 0, toPhi: MathF.PI / 2);
-        bubble.Spawn(o.transform, GlassMat());
+        bubble.Spawn(model.transform, GlassMat());
 
         var exit = Part("SatelliteExit", root, A(kit, "Satellite.Exit").Position, A(kit, "Satellite.Exit").Rotation);
         var satellite = o.AddComponent<Satellite>();

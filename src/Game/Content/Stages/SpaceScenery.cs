@@ -273,7 +273,7 @@ public static class SpaceScenery
         }
         kit.Metal.Cylinder(Robot + new Vector3(-3.5f, 0f, 3f), 1.35f, 0.05f, DarkHull, 18);
         // Where the pool pad puts ducks: in the hidden room, in front of the hippo.
-        kit.Anchor("Teleport.RoomArrival", new(-3f, WaterHeight + 0.3f, (RoomMinZ + RoomMaxZ) / 2), 90f);
+        kit.Anchor("Teleport.RoomArrival", new(-1.8f, WaterHeight + 0.3f, (RoomMinZ + RoomMaxZ) / 2), 90f);
     }
 
     private static void CowStationAndUfo(StageKit kit)
@@ -323,10 +323,10 @@ public static class SpaceScenery
 
         // The catapult: a pad in the pool's south-west corner, its pump and warning lamp on the deck beside it.
         var corner = new Vector3(-PoolSize.X / 2 + 2.5f, WaterHeight, -PoolSize.Y / 2 + 2.5f);
-        var pump = new Vector3(-PoolSize.X / 2 - 2.2f, Deck, -PoolSize.Y / 2 - 2.2f);
+        var pump = new Vector3(corner.X, Deck, -PoolSize.Y / 2 - 2.4f);
         kit.Metal.BoxMinMax(pump + new Vector3(-1.2f, 0, -1.2f), pump + new Vector3(1.2f, 1.6f, 1.2f), new Color(0.9f, 0.6f, 0.15f));
         kit.Metal.Cylinder(pump + new Vector3(0, 1.6f, 0), 0.7f, 0.5f, DarkHull, 12);
-        kit.Plain.Rod(pump + new Vector3(0.8f, 1.2f, 0.8f), new Vector3(corner.X - 1.6f, Deck + 0.2f, corner.Z - 1.6f), 0.12f, DarkHull, 6);
+        kit.Plain.Rod(pump + new Vector3(0, 1.2f, 1.2f), new Vector3(corner.X, Deck + 0.2f, -PoolSize.Y / 2 - 0.5f), 0.12f, DarkHull, 6);
         kit.Plain.Rod(pump + new Vector3(0, 2.1f, 0), pump + new Vector3(0, 3.4f, 0), 0.06f, Hull, 4);
         kit.Glow.Sphere(pump + new Vector3(0, 3.55f, 0), 0.22f, new Color(1f, 0.5f, 0.1f), 3, 6);
         kit.Anchor("Catapult.Pad", corner, 45f);
