@@ -109,7 +109,9 @@ public sealed class SpaceRidesTests
         robot.EjectDuck();
         robot.EjectDuck();
         Assert.True(g.Host.RunUntil(() => robot.IsEmpty(), 3f));
-        g.Host.Step(2);
+        g.Host.RunFor(RobotManager.FlightSeconds - 0.2f);
+        Assert.False(done, "the duck's own routines wait for the end of its flight");
+        g.Host.RunFor(0.4f);
         Assert.True(done, "the routine the seat held did not carry on");
 
         // A second duck cannot take the seat of the first.
@@ -120,18 +122,35 @@ public sealed class SpaceRidesTests
         Assert.Contains(g.Game.LogTexts, l => l.Contains("Cannot push a duck in the robot is there is already another one inside"));
     }
 
-    [Fact]
-    public void The_aimed_throw_sticks_the_duck_in_the_bullseye_which_drops_its_starting_duck_into_the_collection()
+    [Theory]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 20f)]
+    [InlineData(1 / 8f)]
+    public void The_aimed_throw_sticks_the_duck_in_the_bullseye_which_drops_its_starting_duck_into_the_collection(float frame)
     {
         using var g = Space();
+        g.Host.FrameDelta = frame;
         var robot = Ride<RobotManager>(g);
         var bullseye = Ride<Bullseye>(g);
         var martian = bullseye.stuckDuck!;
         Assert.Equal(SpaceRides.BullseyeDuckID, martian.duckID);
         Assert.DoesNotContain(martian.sceneObject, g.Hub.Ducks);
         Assert.True(martian.rb!.isKinematic && !martian.rb.useGravity);
-        var thrown = robot.duckInside!;
+        // The thrown duck was about to drift when it was seated: its drift waits until it has flown.
+        var seated = robot.duckInside!;
+        robot.FinalizeEject();
+        seated.rb!.Teleport(new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        var thrown = Spawn(g, "DLC4Duck7Moon");
+        var drift = thrown.GetComponent<ConstantForce>()!;
+        IEnumerator Drift() { yield return new WaitForSeconds(0.5f); drift.relativeForce = new Vector3(2f, 0, -2f); yield return new WaitForSeconds(3f); drift.relativeForce = Vector3.Zero; }
+        thrown.StartRoutine(Drift());
+        g.Host.RunFor(2.6f);
+        robot.PushDuck(thrown);
         robot.maxTentatives = 0;
+        robot.tentatives = 0;
+        robot.firstHit = false;
+        g.Hub.SwitchSunChair(2, true, false);
+        g.Host.RunFor(1.5f);
         robot.EjectDuck();
         Assert.True(g.Host.RunUntil(() => bullseye.stuckDuck == thrown, 8f), "the aimed throw missed the bullseye");
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using DuckPond.Engine.Audio;
 using DuckPond.Engine.Core;
+using DuckPond.Engine.Physics;
 using DuckPond.Engine.Tweening;
 
 namespace DuckPond.Game.Scripts.StageProps.SpaceRides;
@@ -34,8 +35,13 @@ public sealed class RobotManager : Component
     public int tentatives;
     public int maxTentatives;
 
-    // What the hold halted on the seated duck, to carry on once it flies.
+    /// <summary>Game seconds from a throw until the thrown duck's own routines and push carry on: its flight.</summary>
+    public const float FlightSeconds = 2.5f;
+
+    // What the hold halted on the seated duck (its routines and the push of its own drift), to carry on after
+    // its flight: a drift pushing it in the air would bend the aimed throw away from the bullseye.
     private IReadOnlyList<Routine> _heldRoutines = Array.Empty<Routine>();
+    private Vector3 _heldPush;
     private BasicSpawner? _spawner;
     private Sequence? _launch;
 
@@ -80,6 +86,11 @@ public sealed class RobotManager : Component
         newDuck.transform.SetParent(seat?.transform, true);
         newDuck.NoAction = true;
         _heldRoutines = newDuck.SuspendRoutines();
+        if (newDuck.GetComponent<ConstantForce>() is { } push)
+        {
+            _heldPush = push.relativeForce;
+            push.relativeForce = Vector3.Zero;
+        }
         newDuck.SetBuoyanciesStatus(false);
         var rb = RideDuck.Body(newDuck);
         if (rb != null)
@@ -126,8 +137,9 @@ public sealed class RobotManager : Component
         duck.CantBeSelected = false;
         RideDuck.ShowName(duck, true);
         duck.tag = DuckManager.DuckTag;
-        duck.ResumeRoutines(_heldRoutines);
+        StartRoutine(CarryOnAfterFlight(duck, _heldRoutines, _heldPush));
         _heldRoutines = Array.Empty<Routine>();
+        _heldPush = Vector3.Zero;
 
         Vector3 direction;
         if (firstHit || tentatives < maxTentatives)
@@ -141,9 +153,23 @@ public sealed class RobotManager : Component
             firstHit = true;
         }
         direction = direction.Length() > 0.00001f ? Vector3.Normalize(direction) : Vector3.Zero;
-        rb?.AddForceAtPosition(direction * launchForce, rb.position, Engine.Physics.ForceMode.Impulse);
+        rb?.AddForceAtPosition(direction * launchForce, rb.position, ForceMode.Impulse);
         duckInside = null;
         if (!AchievementsManager.IsDone(AchievementType.Pchooo)) AchievementsManager.UnlockAchievement(AchievementType.Pchooo);
+    }
+
+    private IEnumerator CarryOnAfterFlight(DuckManager duck, IReadOnlyList<Routine> routines, Vector3 push)
+    {
+        yield return new WaitForSeconds(FlightSeconds);
+        if (duck == null || duck.IsDestroyed) yield break;
+        // Seated again meanwhile: the next throw carries these on too.
+        if (duck == duckInside)
+        {
+            _heldRoutines = _heldRoutines.Concat(routines).ToList();
+            yield break;
+        }
+        if (duck.GetComponent<ConstantForce>() is { } force && force.relativeForce == Vector3.Zero) force.relativeForce = push;
+        duck.ResumeRoutines(routines);
     }
 
     private void StopListening()
