@@ -398,4 +398,41 @@ public sealed class SpaceRidesTests
         again.rb.isKinematic = false;
         Assert.True(g.Host.RunUntil(() => throws == 2, 5f));
     }
+
+    public static TheoryData<string, float, bool> CatapultReach => new()
+    {
+        // what lies how far from the pad's centre when a duck sets it off, and whether the throw takes it
+        { "duck", 3f, true },
+        { "crate", 3f, true },
+        { "duck", 7f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatapultReach))]
+    public void The_catapult_throw_takes_what_lies_within_its_reach_of_the_block(string what, float distance, bool thrown)
+    {
+        using var g = Space();
+        var cata = Ride<Catapult>(g);
+        var detector = Ride<CatapultDetector>(g);
+        Rigidbody body;
+        if (what == "duck") body = Spawn(g, "DLC4Duck12Galaxy").rb!;
+        else
+        {
+            var crate = new SceneObject("Crate") { layer = LayerMask.NameToLayer(Catapult.EntityLayer) };
+            crate.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+            body = crate.AddComponent<Rigidbody>();
+            body.useGravity = false;
+        }
+        body.Teleport(At(detector) + new Vector3(distance, 0.2f, 0), Quaternion.Identity);
+        body.isKinematic = true;
+        IReadOnlyList<Rigidbody> bodies = Array.Empty<Rigidbody>();
+        cata.Launched += b => bodies = b;
+        Into(Spawn(g, "DLC4Duck7Moon"), At(detector) + new Vector3(0, 0.2f, 0));
+        Assert.True(g.Host.RunUntil(() => bodies.Count > 0, 5f), "the catapult did not throw");
+        Assert.Equal(thrown, bodies.Contains(body));
+        // Only a duck lying there at the end of the return starts the next throw.
+        bool rearms = what == "duck" && thrown;
+        if (!rearms) return;
+        Assert.True(g.Host.RunUntil(() => cata.loadedDuck?.rb == body, 12f), "the catapult did not re-arm for the duck on it");
+    }
 }
