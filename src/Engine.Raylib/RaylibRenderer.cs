@@ -429,8 +429,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         {
             if (e.version != t.Version)
             {
-                RL.UpdateTexture(e.tex, t.Pixels);
-                _textures[t.Id] = (e.tex, t.Version);
+                var tex0 = e.tex;
+                RL.UpdateTexture(tex0, t.Pixels);
+                // Only the full-size level is written: the smaller ones, which a texture seen from afar samples,
+                // would keep the old picture.
+                RL.GenTextureMipmaps(ref tex0);
+                _textures[t.Id] = (tex0, t.Version);
+                return tex0;
             }
             return e.tex;
         }
