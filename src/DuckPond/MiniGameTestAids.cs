@@ -14,7 +14,7 @@ internal sealed class MiniGameTestAids : Component
 {
     public string Mode = "";
     private float _startedAt = -1f;
-    private bool _fed;
+    private bool _fed; private bool _tmp;
 
     public static void Install(World world, string? mode)
     {
@@ -76,6 +76,7 @@ internal sealed class MiniGameTestAids : Component
             Log.I($"Pet: size {pet.currentDimensions}, happiness {pet.Happiness}");
         }
         var cam = Camera.main;
+        if (cam != null && !_tmp) { _tmp = true; Log.I($"TMPCAM {cam.transform.position} fwd {cam.transform.forward} pet {pet.transform.position} spawn {hub.SpawnPoint!.position}"); }
         if (cam != null)
         {
             var at = pet.transform.position;

@@ -55,7 +55,8 @@ public static class MiniGamesSetup
         ground.transform.localPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 4f);
         ground.AddComponent<DinoGround>();
-        Shape(ground, "Sea", Primitives.Box, Water, new Vector3(0, -0.5f, 3f), new Vector3(60f, 2f, 10f));
+        // Deep enough toward the camera that the sea fills the screen's lower edge.
+        Shape(ground, "Sea", Primitives.Box, Water, new Vector3(0, -2f, 1f), new Vector3(60f, 5f, 20f));
         for (int i = 0; i < 12; i++)
             Shape(ground, "Wave", Primitives.Sphere, Foam, new Vector3(-22f + i * 4f, 0.5f, -1.6f), new Vector3(1.6f, 0.12f, 0.3f));
 
