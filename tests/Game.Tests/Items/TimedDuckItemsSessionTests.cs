@@ -38,7 +38,12 @@ public sealed class TimedDuckItemsSessionTests
         // The hatch's animation drops one bomb, spawned by the host through the session.
         Assert.True(s.Pump(() => s.Client.Count("YattaBomb") == 1, 600), "the bomb did not reach the client");
         Assert.Equal(1, s.Host.Count("YattaBomb"));
-        Assert.True(s.Host.Run(() => s.Host.Runner.Objects.First(o => o.sceneObject.name.StartsWith("YattaBomb")).GetComponent<TimedBomb>()!.activated));
+        // Let go at the hatch: free of the duck and falling on the host.
+        Assert.True(s.Host.Run(() =>
+        {
+            var bomb = s.Host.Runner.Objects.First(o => o.sceneObject.name.StartsWith("YattaBomb"));
+            return bomb.transform.parent == null && !bomb.GetComponent<Engine.Physics.Rigidbody>()!.isKinematic;
+        }));
         s.Pump(() => false, 60);
         Assert.Equal(1, s.Host.Run(() => s.Host.Get<TimedYatta>(id)!.DoorsOpened));
         Assert.Equal(1, s.Client.Run(() => s.Client.Get<TimedYatta>(id)!.DoorsOpened));
