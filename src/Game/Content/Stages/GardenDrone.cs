@@ -68,8 +68,14 @@ public static class GardenDrone
         duck.transform.localRotation = Quaternion.Identity;
         if (duck.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
         if (duck.GetComponent<DuckManager>() is { } dm) dm.NoRandForceOnStart = true;
-        // Its floating points wake when it is let go.
-        for (int i = 2; i <= 6 && i < duck.transform.childCount; i++) duck.transform.GetChild(i).sceneObject.SetActive(false);
+        // Its floating points wake when it is let go. The duck is the stage's own, not a session object, so no
+        // network tick steps them: the physics step does.
+        for (int i = 2; i <= 6 && i < duck.transform.childCount; i++)
+        {
+            var point = duck.transform.GetChild(i).sceneObject;
+            if (point.GetComponent<BuoyancyPoint>() is { } bp) bp.isNetworked = false;
+            point.SetActive(false);
+        }
         duck.SetActive(false);
     }
 
