@@ -16,8 +16,8 @@ public static class GardenDrone
     public const string TimerName = "DroneTimer", DroneName = "Drone", HolderName = "HeldDucks";
     /// <summary>The ducks the drone brings, one per flight.</summary>
     public static readonly string[] CarriedDucks = { "Duck12Cool", "Duck10Punk", "Duck17Tiger" };
-    /// <summary>Seconds between flights.</summary>
-    public static readonly Vector2 Wait = new(150f, 300f);
+    /// <summary>Seconds between flights: a rare visitor, well after the first ducks of a new game.</summary>
+    public static readonly Vector2 Wait = new(360f, 720f);
     public const float DropAt = 6f, FlightSeconds = 12f;
 
     private static readonly Color Shell = new(0.93f, 0.94f, 0.96f), Dark = new(0.16f, 0.17f, 0.2f), Signal = new(1f, 0.35f, 0.2f);
