@@ -1,3 +1,5 @@
+using DuckPond.Engine.Core;
+
 namespace DuckPond.Game.Scripts.Items;
 
 /// <summary>
@@ -8,6 +10,12 @@ public sealed class TimedDrone : TimedItem
 {
     /// <summary>Times the drone was shown on this peer (a timer ending mid-flight changes nothing).</summary>
     public int Flights { get; private set; }
+
+    private Rng? _rng;
+
+    // The drone's rare visits draw from a source of their own, so a stage with the drone replays a seeded run's
+    // random sequence (the ducks' start pushes, their meetings) exactly as a stage without it.
+    protected override Rng TimerRng => _rng ??= new Rng(4113);
 
     protected override void StartArming()
     {
