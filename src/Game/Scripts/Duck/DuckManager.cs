@@ -158,6 +158,12 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
         StartRoutine(LateSetup());
     }
 
+    /// <summary>
+    /// The late set-up for a duck that a stage prop brings into play after it has started (a duck held or kept
+    /// switched off by an attraction): the same steps as at start, run again; subscriptions are taken once.
+    /// </summary>
+    public IEnumerator LateInit() => LateSetup();
+
     private IEnumerator LateSetup()
     {
         GeneralManager = GeneralManager.I;
