@@ -190,8 +190,9 @@ public static class RooftopAttractions
         openZone.elevAudioS = open.AddComponent<AudioSource>();
         openZone.elevAudioS.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
         openZone.doorClip = sounds.Ding;
-        var add = Volume("Elevator.AddZone", cabin.transform, Vector3.Zero, new Vector3(CabinHalfX * 2 - 1.2f, 1.2f, CabinHalfZ * 2 - 0.2f));
-        add.transform.localPosition = new Vector3(0.3f, 0f, 0f);
+        // In the cabin, short of the bench where the elevator's own duck waits.
+        var add = Volume("Elevator.AddZone", cabin.transform, Vector3.Zero, new Vector3(CabinHalfX * 2 - 1.6f, 1.2f, CabinHalfZ * 2 - 0.2f));
+        add.transform.localPosition = new Vector3(-0.8f, 0f, 0f);
         Zone(add, e, ElevatorTriggerZone.TriggerBehaviour.Add, draw);
         var remove = Volume("Elevator.RemoveZone", root, new Vector3(SkyPoolWestX + 0.9f, SkyPoolLevel, 0f), new Vector3(1.6f, 1.4f, CabinHalfZ * 2));
         Zone(remove, e, ElevatorTriggerZone.TriggerBehaviour.Remove);

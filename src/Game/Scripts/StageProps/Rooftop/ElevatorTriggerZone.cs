@@ -20,11 +20,13 @@ public sealed class ElevatorTriggerZone : Component, ITriggerHandler
     public AudioClip? doorClip;
     public int doorCounter;
 
+    private readonly DucksInVolume _inside = new();
+
     public void OnTriggerEnter(Collider other)
     {
         if (elevator == null || !other.CompareTag(DuckManager.DuckTag)) return;
         var duck = other.GetComponentInParent<DuckManager>();
-        if (duck == null) return;
+        if (duck == null || !_inside.Enter(duck)) return;
         switch (behaviour)
         {
             case TriggerBehaviour.Add:
@@ -51,6 +53,11 @@ public sealed class ElevatorTriggerZone : Component, ITriggerHandler
                 if (elevator.DuckCount >= maxDucks) DeactivateElements();
                 break;
         }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(DuckManager.DuckTag) && other.GetComponentInParent<DuckManager>() is { } duck) _inside.Exit(duck);
     }
 
     private void DeactivateElements()

@@ -162,14 +162,22 @@ public sealed class ButtonPrive : Component, ITriggerHandler
     public AudioSource? btnSource;
     public bool isActivated;
 
+    private readonly DucksInVolume _inside = new();
+
     public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(DuckManager.DuckTag)) return;
+        if (other.GetComponentInParent<DuckManager>() is { } duck && !_inside.Enter(duck)) return;
         Log.I("Quack");
         btnSource?.Play();
         if (isActivated) return;
         isActivated = true;
         prive?.PriveAnimation();
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(DuckManager.DuckTag) && other.GetComponentInParent<DuckManager>() is { } duck) _inside.Exit(duck);
     }
 }
 
