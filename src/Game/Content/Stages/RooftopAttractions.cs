@@ -633,12 +633,13 @@ public static class RooftopAttractions
                 if (lx < 3 || ly < 3) px = new Color(0.07f, 0.08f, 0.1f);
                 else
                 {
-                    uint h = (uint)(cx * 73856093 ^ cy * 19349663 ^ 0x5bd1e995);
-                    h ^= h >> 13; h *= 0x85ebca6b; h ^= h >> 16;
+                    uint h = (uint)(cx * 374761393 + cy * 668265263) ^ 0x9e3779b9u;
+                    h = (h ^ (h >> 13)) * 1274126177u;
+                    h ^= h >> 16;
                     float v = (h & 0xffff) / 65535f;
                     float glow = 0.85f + 0.15f * (1f - (float)ly / cellH);
-                    px = v < 0.38f ? new Color(1f * glow, 0.82f * glow, 0.5f * glow)
-                        : v < 0.5f ? new Color(0.75f * glow, 0.88f * glow, 1f * glow)
+                    px = v < 0.3f ? new Color(1f * glow, 0.82f * glow, 0.5f * glow)
+                        : v < 0.4f ? new Color(0.75f * glow, 0.88f * glow, 1f * glow)
                         : new Color(0.1f, 0.13f, 0.2f);
                 }
                 t.SetPixel(x, y, px);
