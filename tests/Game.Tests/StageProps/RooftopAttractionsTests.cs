@@ -255,7 +255,7 @@ public sealed class RooftopAttractionsTests
         SkyClock.Of(g.World).SetTimeOfDay(22f);
         g.StartStage(StageCatalogue.RooftopStageId);
         var sky = g.World.FindObjectOfType<NightSkyscraper>()!;
-        Assert.Equal(SkyClock.Of(g.World).IsDay, false);
+        Assert.False(SkyClock.Of(g.World).IsDay);
         Assert.All(sky.aRendererers, r => Assert.Same(sky.nightA, r.material));
     }
 }

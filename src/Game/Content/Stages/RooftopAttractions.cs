@@ -177,8 +177,9 @@ public static class RooftopAttractions
         e.elevatorDuck = HeldDuck(ElevatorDuckID, cabin.transform, cabinAt + new Vector3(CabinHalfX - 0.45f, -0.1f, 0f), -90f);
         e.pidgeonDuck = HeldDuck(PigeonDuckID, root, new Vector3(25f, SkyPoolLevel + 0.3f, 3.5f), 200f, waiting: true);
         e.hawaianDuck = HeldDuck(HawaiianDuckID, root, new Vector3(26.5f, SkyPoolLevel + 0.3f, -3f), 150f, waiting: true);
-        e.pidgeonDuck.sceneObject.GetComponent<Rigidbody>()!.isKinematic = false;
-        e.hawaianDuck.sceneObject.GetComponent<Rigidbody>()!.isKinematic = false;
+        // Those two only wait switched off; once switched on they float like any duck.
+        foreach (var d in new[] { e.pidgeonDuck, e.hawaianDuck })
+            if (d?.sceneObject.GetComponent<Rigidbody>() is { } free) free.isKinematic = false;
 
         // In front of the lower doors: the zone that opens them and counts, and a current that draws ducks in.
         var draw = Volume("Elevator.Draw", root, new Vector3(PoolEdgeX - 1.6f, 0f, 0f), new Vector3(3f, 1.4f, CabinHalfZ * 2));
@@ -463,7 +464,7 @@ public static class RooftopAttractions
         prive.priveUp = sounds.Motor;
         prive.achievementToUnlock = AchievementType.RTPrivee;
         prive.priveeDucks = PlatformDuckIDs.Select((id, i) =>
-            HeldDuck(id, root, new Vector3(deckCenter.X - 1.5f + i * 3f, PlatformUp + 0.14f, deckCenter.Y), 180f + i * 30f)).ToArray();
+            HeldDuck(id, root, new Vector3(deckCenter.X - 1.5f + i * 3f, PlatformUp + 0.14f, deckCenter.Y), 180f + i * 30f)).OfType<DuckManager>().ToArray();
 
         // While the platform is down a current gathers the bay's ducks over it; while it is up it tosses them.
         var gather = Volume("Prive.Gather", root, new Vector3(center.X, 0f, center.Y), new Vector3(size.X, 1.4f, size.Y));
@@ -567,7 +568,7 @@ public static class RooftopAttractions
         prive.wallSphere = sphere;
 
         var duck = HeldDuck(BrickDuckID, root, new Vector3((nx0 + nx1) / 2, RoofTop + 0.05f, z1 + 0.5f), 180f);
-        foreach (var c in duck.sceneObject.GetComponents<Collider>()) c.enabled = false;
+        if (duck != null) foreach (var c in duck.sceneObject.GetComponents<Collider>()) c.enabled = false;
         prive.brickDuck = duck;
         var aim = new SceneObject("Prive.BrickTarget", root);
         aim.transform.position = new Vector3((nx0 + nx1) / 2, RoofTop + 0.5f, BayMaxZ - 0.6f);
@@ -652,13 +653,18 @@ public static class RooftopAttractions
 
     /// <summary>
     /// A duck placed by the stage and held by an attraction: idle, without floating and with a kinematic body
-    /// until it is let go; a <paramref name="waiting"/> duck is switched off until then.
+    /// until it is let go; a <paramref name="waiting"/> duck is switched off until then. None when the duck's
+    /// template is not a duck (a test's stand-in registered under its address).
     /// </summary>
-    private static DuckManager HeldDuck(string id, Transform parent, Vector3 at, float yaw, bool waiting = false)
+    private static DuckManager? HeldDuck(string id, Transform parent, Vector3 at, float yaw, bool waiting = false)
     {
         var o = SceneObject.Instantiate(DuckTemplates.Get(id), at, MathX.Euler(0f, yaw, 0f));
         o.transform.SetParent(parent, true);
-        var duck = o.GetComponent<DuckManager>()!;
+        if (o.GetComponent<DuckManager>() is not { } duck)
+        {
+            SceneObject.Destroy(o);
+            return null;
+        }
         duck.NoRandForceOnStart = true;
         duck.NoAction = true;
         // Awake (which finds the body) waits for the end of the scene's build: take the body from the object.
