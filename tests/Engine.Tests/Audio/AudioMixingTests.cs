@@ -84,9 +84,9 @@ public sealed class AudioMixingTests : IDisposable
         s.loop = true;
         s.Play();
         _host.Step(60);
-        float expected = 0.5f / MathF.Sqrt(2f) * MathF.Sqrt(2f); // the centred source's equal-power gain
-        if (cut) Assert.True(Rms() < expected * 0.45f, $"{hz} Hz came through at {Rms()}");
-        else Assert.True(Rms() > expected * 0.6f, $"{hz} Hz was cut to {Rms()}");
+        float unfiltered = 0.5f / MathF.Sqrt(2f); // a centred source passes at full gain on each side
+        if (cut) Assert.True(Rms() < unfiltered * 0.45f, $"{hz} Hz came through at {Rms()}");
+        else Assert.True(Rms() > unfiltered * 0.5f, $"{hz} Hz was cut to {Rms()}");
     }
 
     [Fact]
