@@ -44,7 +44,9 @@ frames.Validators.Add(r =>
 });
 
 var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner), raise the pet (pet), or bring the arcade duck with a coin in (arcade).", Hidden = true };
+var rideElevator = new Option<bool>("--ride-elevator") { Description = "Test aid: on the roof-top, float two ducks into the elevator and log its ride.", Hidden = true };
 var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems, miniGame, viewpoint, keypad };
+root.Options.Add(rideElevator);
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -93,6 +95,7 @@ root.SetAction(parse =>
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
         return 2;
     }
+    RooftopTestAids.RideRequested = parse.GetValue(rideElevator);
     return GameHost.Run(options);
 });
 
@@ -193,6 +196,7 @@ internal static class GameHost
         if (o.PickItems) ScriptedPickUps.Install();
         MiniGameTestAids.Install(world, o.MiniGame);
         PuzzleTestAids.Install(world, o.Viewpoint, o.Keypad);
+        RooftopTestAids.Install(world);
 
         if (o.Headless)
         {

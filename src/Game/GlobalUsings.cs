@@ -42,6 +42,7 @@ global using DuckPond.Game.Scripts.Performance;
 global using DuckPond.Game.Scripts.SaveSystem;
 global using DuckPond.Game.Scripts.Settings;
 global using DuckPond.Game.Scripts.StageProps.Keypad;
+global using DuckPond.Game.Scripts.StageProps.Rooftop;
 global using DuckPond.Game.Scripts.StageProps;
 global using DuckPond.Game.Scripts.StageProps.Space;
 global using DuckPond.Game.Scripts.StageProps.SpaceRides;
