@@ -238,6 +238,14 @@ public static class BaseStagePuzzle
                 var button = key.AddComponent<KeyButtonObj>();
                 button.keypadMgr = mgr;
                 button.keyCode = ch;
+                var label = new SceneObject("Label", key.transform);
+                label.transform.localPosition = new Vector3(-0.02f, 0, 0);
+                var text = label.AddComponent<TextLabel>();
+                text.text = ch.ToString();
+                text.fontSize = 20f;
+                text.color = new Color(0.15f, 0.15f, 0.18f);
+                text.outlineColor = new Color(0, 0, 0, 0);
+                labels.labels.Add(text);
             }
     }
 

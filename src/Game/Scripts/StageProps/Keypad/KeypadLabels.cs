@@ -17,7 +17,7 @@ public sealed class KeypadLabels : Component
         var hub = GeneralManager.I;
         bool close = hub != null && hub.OnSunChair && hub.currentHotspotIndex == hotspot;
         foreach (var l in labels)
-            if (l != null && !l.IsDestroyed) l.visible = close && l.text.Length > 0 && l.sceneObject.activeInHierarchy;
+            if (l != null && !l.IsDestroyed) l.visible = close && l.sceneObject.activeInHierarchy;
     }
 }
 
