@@ -7,6 +7,17 @@ using DuckPond.Engine.Sky;
 
 namespace DuckPond.Game.Scripts.StageProps;
 
+/// <summary>
+/// The random source of the stages' ambience: its own stream per World, so that a flickering lamp or a radio's
+/// song order never shifts the draws the game itself makes (which ducks come, and when).
+/// </summary>
+public static class AmbienceRandom
+{
+    private static readonly WorldLocal<Rng> s_rng = new(() => new Rng(unchecked((int)0x5EED_A3B1)));
+
+    public static Rng Of(World world) => s_rng.Value;
+}
+
 /// <summary>Destroys its object a while after it is made, optionally letting its children go first.</summary>
 public sealed class ObjectDestructor : Component
 {
@@ -65,7 +76,7 @@ public sealed class Radio : Component
         else
         {
             int i;
-            do i = world.Rng.Range(0, playlist.Length); while (i == currentSongIndex);
+            do i = AmbienceRandom.Of(world).Range(0, playlist.Length); while (i == currentSongIndex);
             currentSongIndex = i;
         }
         Play();
@@ -89,7 +100,7 @@ public sealed class RandomTimer : Component
 
     protected override void Start() => SetTimer();
 
-    public void SetTimer() => timer = world.Rng.Range(timerMin, timerMax);
+    public void SetTimer() => timer = AmbienceRandom.Of(world).Range(timerMin, timerMax);
 
     protected override void Update()
     {
@@ -154,7 +165,7 @@ public sealed class FireMove : Component
 
     protected override void Start()
     {
-        m_Rnd = world.Rng.Range(0f, 1f) * 0.4f;
+        m_Rnd = AmbienceRandom.Of(world).Range(0f, 1f) * 0.4f;
         m_Light = GetComponent<Light>();
         begPos = transform.localPosition;
     }
@@ -282,13 +293,13 @@ public sealed class FlickerLight : Component
     {
         IsFlickering = true;
         Switch(false);
-        TimeDelay = world.Rng.Range(0.05f, 0.2f);
+        TimeDelay = AmbienceRandom.Of(world).Range(0.05f, 0.2f);
         yield return new WaitForSeconds(TimeDelay);
         Switch(true);
-        TimeDelay = world.Rng.Range(1f, 5f);
+        TimeDelay = AmbienceRandom.Of(world).Range(1f, 5f);
         yield return new WaitForSeconds(TimeDelay);
         Switch(false);
-        TimeOff = world.Rng.Range(0.01f, 0.2f);
+        TimeOff = AmbienceRandom.Of(world).Range(0.01f, 0.2f);
         yield return new WaitForSeconds(TimeOff);
         IsFlickering = false;
     }

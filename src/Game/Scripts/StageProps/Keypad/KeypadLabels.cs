@@ -32,3 +32,18 @@ public sealed class BunkerExitButton : Component
         bunkerMgr?.OnBunkerExit();
     }
 }
+
+/// <summary>Switches its targets on only while the camera stands at one viewpoint (a close-up's own controls and sounds).</summary>
+public sealed class ViewpointOnly : Component
+{
+    public int hotspot;
+    public SceneObject[] targets = Array.Empty<SceneObject>();
+
+    protected override void LateUpdate()
+    {
+        var hub = GeneralManager.I;
+        bool here = hub != null && hub.OnSunChair && hub.currentHotspotIndex == hotspot;
+        foreach (var t in targets)
+            if (t != null && !t.IsDestroyed && t.activeSelf != here) t.SetActive(here);
+    }
+}
