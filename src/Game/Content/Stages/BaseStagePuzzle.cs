@@ -285,9 +285,9 @@ public static class BaseStagePuzzle
         var noise = RadioSource(active.transform, "Noise", s_noise.Value, 0f);
 
         var start = new SceneObject("DialStart", o.transform);
-        start.transform.localPosition = new Vector3(-0.2f, 0.285f, 0.116f);
+        start.transform.localPosition = new Vector3(0.2f, 0.285f, 0.116f); // the left end as the close-up sees it
         var end = new SceneObject("DialEnd", o.transform);
-        end.transform.localPosition = new Vector3(0.2f, 0.285f, 0.116f);
+        end.transform.localPosition = new Vector3(-0.2f, 0.285f, 0.116f);
         var bar = new SceneObject("DialMarker", o.transform);
         var m = new SceneryMesh("DialMarker");
         m.BoxMinMax(new(-0.004f, -0.028f, -0.004f), new(0.004f, 0.028f, 0.004f), new Color(0.85f, 0.1f, 0.08f));
