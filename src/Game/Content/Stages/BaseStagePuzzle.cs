@@ -319,15 +319,14 @@ public static class BaseStagePuzzle
         return s;
     }
 
-    // The tuning controls on screen at the radio's close-up: the keys' hints, the stick's hint, or two hold-to-turn
-    // buttons on touch.
+    // The tuning controls on screen at the radio's close-up: the stick's hint with a gamepad, else two hold-to-turn
+    // buttons (the pointer's and the touch screen's; the keys R and F turn the dial too).
     private static SceneObject RadioControls(Transform parent)
     {
         var canvas = UiFactory.Canvas("RadioControls", 25);
         canvas.transform.SetParent(parent, false);
         var panel = UiFactory.Rect("Panel", canvas.transform, new Vector2(800, 0), new Vector2(160, 300));
         var ui = panel.sceneObject.AddComponent<RadioTunerUI>();
-        ui._keyboardUI = Hints(panel.transform, "Keys", "R", "F");
         ui._controllerUI = Hints(panel.transform, "Stick", "▲", "▼");
         var touch = UiFactory.Rect("Touch", panel.transform, Vector2.Zero, new Vector2(160, 300));
         ui._mobileUI = touch.sceneObject.AddComponent<CanvasGroup>();

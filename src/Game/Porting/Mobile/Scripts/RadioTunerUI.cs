@@ -7,8 +7,6 @@ namespace DuckPond.Game.Porting.Mobile.Scripts;
 public sealed class RadioTunerUI : Component
 {
     public CanvasGroup? _controllerUI, _mobileUI;
-    /// <summary>The keys' hints, shown on a desktop without a gamepad (the keyboard turns the same tuning axis).</summary>
-    public CanvasGroup? _keyboardUI;
     private InputPlatform_Mobile? _touch;
 
     protected override void Awake() => _touch = InputManager.I?.Platform as InputPlatform_Mobile;
@@ -21,7 +19,6 @@ public sealed class RadioTunerUI : Component
         bool pad = input?.IsUsingController == true, touch = !pad && input?.IsUsingTouch == true;
         Set(_controllerUI, pad);
         Set(_mobileUI, touch);
-        Set(_keyboardUI, !pad && !touch);
     }
 
     private static void Set(CanvasGroup? g, bool on)
