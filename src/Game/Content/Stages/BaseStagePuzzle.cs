@@ -209,7 +209,7 @@ public static class BaseStagePuzzle
         var displayObject = new SceneObject("Display", o.transform);
         displayObject.transform.localPosition = new Vector3(-0.08f, 0.26f, 0f);
         var display = displayObject.AddComponent<TextLabel>();
-        display.fontSize = 34f;
+        display.fontSize = 40f;
         display.color = new Color(0.45f, 1f, 0.55f);
         display.outlineColor = new Color(0, 0, 0, 0);
         labels.labels.Add(display);
