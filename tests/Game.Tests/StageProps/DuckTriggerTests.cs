@@ -98,6 +98,19 @@ public sealed class DuckTriggerTests
             {
                 var t = v.AddComponent<DuckTrigger>();
                 t.OnDuckPassed += s => passed = s;
+                // A ball tagged like a duck but with no duck on it passes unnoticed.
+                var seen = v.AddComponent<DuckTriggerOnPassage>();
+                seen.duckTag = StageDucks.Tag;
+                int tagged = 0;
+                seen.OnDuckPassed += () => tagged++;
+                var ball = new SceneObject("Ball") { tag = StageDucks.Tag };
+                ball.transform.position = v.transform.position;
+                ball.AddComponent<SphereCollider>().radius = 0.2f;
+                ball.AddComponent<Rigidbody>().useGravity = false;
+                g.Host.Step(3);
+                Assert.True(tagged > 0, "the ball did not reach the trigger");
+                Assert.Equal("", passed);
+                SceneObject.DestroyImmediate(ball);
                 Over(g, v, duck, true);
                 Assert.Equal(duck.duckID, passed);
                 return;
