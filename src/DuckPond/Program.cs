@@ -32,7 +32,7 @@ var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Te
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var pickItems = new Option<bool>("--pick-items") { Description = "Test aid: with --start-stage, pick up every item of the stage through its click, which opens the inventory.", Hidden = true };
 var viewpoint = new Option<int?>("--viewpoint") { Description = "Test aid: once the stage is up, move the camera to this viewpoint number.", Hidden = true };
-var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code).", Hidden = true };
+var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code, \"tell\" logs it).", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
 var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };

@@ -25,5 +25,6 @@ public static class StageScene
             case SpaceScenery.SceneName: StageEnvironment.Build(hub, layout, space: true); break;
             default: StageEnvironment.Build(hub, layout); break;
         }
+        StageAmbience.Build(hub, layout);
     };
 }
