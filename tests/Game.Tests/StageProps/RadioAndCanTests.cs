@@ -99,13 +99,13 @@ public sealed class RadioAndCanTests
         Assert.True(Shown(ItemCatalogue.CanRed).activeSelf);
         Assert.False(Pickup(ItemCatalogue.CanRed).sceneObject.activeSelf);
         Assert.False(Shown(ItemCatalogue.CanBlue).activeSelf);
-        Assert.True(Pickup(ItemCatalogue.CanBlue).sceneObject.activeSelf);
+        // The blue can is the space terminal's reward: the garden has no pickup of it that would skip that puzzle.
+        Assert.DoesNotContain(cans.activeCans, a => a?.itemToAdd?.ID == ItemCatalogue.CanBlue);
 
         cans.sceneObject.SetActive(false);
         cans.sceneObject.SetActive(true);
         InventoryManager.I!.AddItem(ItemCatalogue.CanBlue, false);
         Assert.True(Shown(ItemCatalogue.CanBlue).activeSelf);
-        Assert.True(Pickup(ItemCatalogue.CanBlue).sceneObject.activeSelf, "the pickup is left to its own click");
 
         SceneObject.DestroyImmediate(cans.sceneObject);
         InventoryManager.I.AddItem(ItemCatalogue.CanGreen, false); // a destroyed display no longer listens
