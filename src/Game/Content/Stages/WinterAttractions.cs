@@ -26,8 +26,8 @@ internal static class WinterAttractions
     public static readonly Vector3 CabinOverIndoorPool = new(60f, 14.2f, 41f);
     public const float RideUpSeconds = 28f, RideDownSeconds = 23f, BackToStationSeconds = 5f;
 
-    private static readonly Vector3 GarageMin = new(4f, -2f, -8f), GarageMax = new(9f, 2.6f, -3.6f);
-    public static readonly Vector3 PlowHome = new(6.5f, 0.05f, -5.6f);
+    private static readonly Vector3 GarageMin = new(-4f, -2f, -8f), GarageMax = new(1f, 2.6f, -3.6f);
+    public static readonly Vector3 PlowHome = new(-1.5f, 0.05f, -5.6f);
     public static readonly Vector3 HeaterAt = new(-11.2f, 0f, 7.2f);
     public static readonly Vector3 HotTubWater = new(-19f, 1.25f, 9f);
     public static readonly Vector3 IceBlockAt = new(-11.2f, 0.55f, -3f);
@@ -131,13 +131,14 @@ internal static class WinterAttractions
     {
         // A yellow post at the dock's mouth; its arm lies across the way in and swings up when the barrier opens.
         var o = Child(parent, "TurnStile", new Vector3(12.3f, 0f, 2.6f));
-        Mesh(o.transform, m =>
+        var model = Child(o.transform, "Model", Vector3.Zero);
+        Mesh(model.transform, m =>
         {
             m.Cylinder(new Vector3(0, -0.6f, 0), 0.16f, 2f, Yellow, 10);
             m.Sphere(new Vector3(0, 1.45f, 0), 0.2f, Yellow);
             m.BoxMinMax(new(-0.25f, -0.6f, -0.25f), new(0.25f, 0.5f, 0.25f), DarkMetal);
         }, new Material { shininess = 0.6f });
-        var arm = Child(o.transform, "Arm", new Vector3(0f, 0.8f, 0f));
+        var arm = Child(model.transform, "Arm", new Vector3(0f, 0.8f, 0f));
         Mesh(arm.transform, m =>
         {
             for (int k = 0; k < 6; k++)
@@ -147,8 +148,8 @@ internal static class WinterAttractions
         var armBody = arm.AddComponent<Rigidbody>();
         armBody.isKinematic = true;
         Box(arm, new Vector3(0, -0.5f, -2.3f), new Vector3(0.2f, 1.2f, 4.4f), false);
-        var shut = new AnimationClip("Shut").Rotation("Arm", (0f, new Vector3(-80, 0, 0)), (1.2f, Vector3.Zero));
-        var lift = new AnimationClip("Lift").Rotation("Arm", (0f, Vector3.Zero), (1.2f, new Vector3(-80, 0, 0)));
+        var shut = new AnimationClip("Shut").Rotation("Model/Arm", (0f, new Vector3(-80, 0, 0)), (1.2f, Vector3.Zero));
+        var lift = new AnimationClip("Lift").Rotation("Model/Arm", (0f, Vector3.Zero), (1.2f, new Vector3(-80, 0, 0)));
         var anim = Toggle(o, TurnStile.BarrierOpenParameter, shut, lift);
         anim.Play("Closed", 0, 1f);
 
@@ -360,7 +361,7 @@ internal static class WinterAttractions
         var points = new[]
         {
             new Vector3(PlowHome.X, 0.05f, -1.2f), Vector3.Zero,
-            new(-8f, 0.05f, -5f), new(-8.5f, 0.05f, 5f), new(0f, 0.05f, 5.5f), new(7.5f, 0.05f, 4.5f), new(-2f, 0.05f, -4.5f), new(2.5f, 0.05f, 1.5f),
+            new(-8f, 0.05f, -5f), new(-8.5f, 0.05f, 5f), new(0f, 0.05f, 5.5f), new(7.5f, 0.05f, 4.5f), new(4f, 0.05f, -4.5f), new(2.5f, 0.05f, 1.5f),
         };
         var poiTransforms = points.Select((p, i) => Child(pois, ((SnowPlowPOI)i).ToString(), p).transform).ToArray();
 
@@ -396,7 +397,7 @@ internal static class WinterAttractions
         s.RotationSpeed = 1.2f;
         s.sounds = new AudioClip?[] { SynthBank.Current.Hum, SynthBank.Current.Hum, AudioSynth.Slide(), AudioSynth.Click(0.5f) };
         s.audioSound = source;
-        s.lumberDuck = PlacedDuck(global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.LumberDuckID, new Vector3(9.6f, 0.3f, -2.6f), 200f, parent, active: false);
+        s.lumberDuck = PlacedDuck(global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.LumberDuckID, new Vector3(2.2f, 0.3f, -2.4f), 200f, parent, active: false);
         _ = plow;
     }
 

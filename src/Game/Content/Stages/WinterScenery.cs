@@ -29,7 +29,7 @@ public static class WinterScenery
     private const float HotTubRadius = 2f, HotTubHeight = 1.1f;
     private static readonly Vector3 Camp = new(-15f, Ground, -15f);
     private static readonly Vector3 PeckerTree = new(-23f, Ground, -6f);
-    private static readonly Vector3 Garage = new(6.5f, WaterHeight, -5.3f);
+    private static readonly Vector3 Garage = new(-1.5f, WaterHeight, -5.3f);
 
     private static readonly Color SnowWhite = new(0.97f, 0.98f, 1f);
     private static readonly Color Rock = new(0.5f, 0.52f, 0.56f);
