@@ -4,6 +4,8 @@ using DuckPond.Game.Tests.Stages;
 
 namespace DuckPond.Game.Tests.StageProps;
 
+using DuckKinds = DuckPond.Game.Content.Templates.DuckKinds;
+
 /// <summary>The winter stage's attractions, in the winter stage started the normal way.</summary>
 public sealed class WinterAttractionTests
 {
@@ -31,6 +33,13 @@ public sealed class WinterAttractionTests
     {
         d.rb!.Teleport(at, Quaternion.Identity);
         d.rb.velocity = Vector3.Zero;
+    }
+
+    // A duck floating towards something at a walking pace, the way the pool's currents bring it.
+    private static void FloatInto(DuckManager d, Vector3 from, Vector3 direction)
+    {
+        Place(d, from);
+        d.rb!.velocity = direction * 1.5f;
     }
 
     private static int Tries(StageGame g, AchievementType type) => g.Game.LogTexts.Count(l => l == "Try Unlock " + type);
@@ -88,5 +97,220 @@ public sealed class WinterAttractionTests
         g.Host.RunFor(5f);
         Assert.False(lost.ForceStayUp);
         Assert.True(InIndoorPool(lost), "the rider did not stay in the indoor pool");
+    }
+
+    [Fact]
+    public void The_barrier_counts_ducks_through_a_full_cabin_leaves_at_once_and_the_ice_pool_and_ride_achievements_come_once()
+    {
+        using var g = Winter();
+        var cabin = Find<CableCarCabin>(g);
+        var turnStile = Find<TurnStile>(g);
+        var ducks = new[] { "Duck2Pink", "Duck9Party", "Duck3Sailor", "Duck4Chef" }.Select(id => Spawn(g, id)).ToArray();
+        g.Host.RunFor(1f);
+        Assert.Equal(1, Tries(g, AchievementType.IcePool));
+        Assert.True(Find<IcePool>(g).NumDucksInIcePool >= ducks.Length);
+        Assert.True(g.Host.RunUntil(() => cabin.IsWaiting, 240f));
+
+        var counter = new Vector3(12.9f, 0.1f, 0f);
+        var (strayed, rider1, rider2, rider3) = (ducks[0], ducks[1], ducks[2], ducks[3]);
+        // Counted through, then drifting back into the pool: it never boards.
+        Place(strayed, counter);
+        g.Host.Step(2);
+        Assert.True(strayed.NoAction);
+        Place(strayed, new Vector3(-8f, 0.1f, 4f));
+        foreach (var d in new[] { rider1, rider2 })
+        {
+            Place(d, counter);
+            g.Host.Step(2);
+        }
+        Assert.False(turnStile.IsOpen);
+        Assert.True(cabin.IsWaiting, "a full counter closes the barrier, not the cabin");
+        Place(rider1, new Vector3(15.6f, 0.1f, 0.8f));
+        Place(rider2, new Vector3(15.6f, 0.1f, -0.8f));
+        Place(rider3, new Vector3(14.6f, 0.1f, 0f));
+        g.Host.Step(2);
+        Assert.False(cabin.IsWaiting);
+        // The pool's current may have brought a fourth duck aboard meanwhile.
+        Assert.Subset(cabin.ducksInCabin.ToHashSet(), new HashSet<DuckManager> { rider1, rider2, rider3 });
+        Assert.Equal(1, Tries(g, AchievementType.Funicular));
+
+        // One rider leaves the game on the way up: the others are still set free.
+        g.Host.RunFor(6f);
+        rider2.DestroyDuck(true);
+        Assert.True(g.Host.RunUntil(() => InIndoorPool(rider1) && InIndoorPool(rider3), WinterAttractions.RideUpSeconds + 10f));
+        Assert.False(rider1.NoAction || rider3.NoAction);
+        Assert.False(strayed.NoAction, "a duck counted through that never boarded keeps its behaviour off");
+        Assert.DoesNotContain(g.Game.LogTexts, l => l.Contains("Exception"));
+
+        // The next stop: a rider again, and no second report of the ride.
+        Assert.True(g.Host.RunUntil(() => cabin.IsWaiting, Cablecar.NextTripDelay + WinterAttractions.RideDownSeconds + 20f));
+        Place(strayed, new Vector3(15.6f, 0.1f, 0f));
+        Assert.True(g.Host.RunUntil(() => !cabin.IsWaiting, cabin.maxWaitingTime + 2f));
+        Assert.Equal(1, Tries(g, AchievementType.Funicular));
+        Assert.Equal(1, Tries(g, AchievementType.IcePool));
+    }
+
+    [Fact]
+    public void The_snowplow_drives_out_when_the_barrier_opens_pushes_ducks_goes_home_when_it_closes_and_frees_the_lumberjack_on_its_second_outing()
+    {
+        using var g = Winter();
+        var turnStile = Find<TurnStile>(g);
+        var plow = Find<Snowplow>(g);
+        var home = plow.transform.position;
+        var inTheWay = Spawn(g, "Duck2Pink");
+        var way = new Vector3(home.X, 0.1f, -2.4f);
+        Place(inTheWay, way);
+        g.Host.Step();
+
+        turnStile.Open();
+        Assert.True(plow.isOn);
+        Assert.Equal(1, plow.timesExited);
+        Assert.True(plow.shutterAnimator!.GetBool("openSerranda"));
+        // Turning in place across north, the wheels turn a little backwards, not a whole turn forwards.
+        plow.transform.rotation = MathX.Euler(0, 2f, 0);
+        plow.yRotation = 358f;
+        g.Host.Step();
+        float wheel = plow.animator!.GetFloat("Dx_wheel_Speed");
+        Assert.InRange(wheel, -4f, -0.0001f);
+        Assert.Equal(-wheel, plow.animator.GetFloat("Sx_wheel_Speed"));
+
+        Assert.True(g.Host.RunUntil(() => plow.transform.position.Z > -3f, 15f), "the plow did not leave its garage: " + plow.transform.position);
+        g.Host.RunFor(3f);
+        Assert.True(Vector3.Distance(inTheWay.transform.position, way) > 0.5f, "the plow drove through the duck in its way");
+
+        turnStile.Close();
+        Assert.True(plow.comeBackToBase);
+        // Openings while it drives home are ignored.
+        turnStile.Open();
+        Assert.Equal(1, plow.timesExited);
+        turnStile.Close();
+        Assert.True(g.Host.RunUntil(() => !plow.isOn, 60f), "the plow did not park: " + plow.transform.position + g.LogTail);
+        Assert.True(plow.transform.position.Z < -4f);
+        Assert.False(plow.shutterAnimator.GetBool("openSerranda"));
+        Assert.True(g.Host.RunUntil(() => !plow.sceneObject.activeSelf, 7f));
+        Assert.DoesNotContain(Snowplow.LumberDuckID, g.RosterIds);
+
+        turnStile.Open();
+        Assert.True(plow.sceneObject.activeSelf && plow.isOn);
+        Assert.Equal(2, plow.timesExited);
+        Assert.Contains(Snowplow.LumberDuckID, g.RosterIds);
+        Assert.Contains(Snowplow.LumberDuckID, g.Collection.ducksFound);
+        var lumber = plow.lumberDuck!;
+        Assert.True(lumber.sceneObject.activeSelf);
+        Assert.False(lumber.NoAction);
+        // After 60 s an outing ends on its own.
+        Assert.True(g.Host.RunUntil(() => !plow.isOn, plow.operatingTime + 40f));
+        Assert.DoesNotContain(g.Game.LogTexts, l => l.Contains("Exception"));
+    }
+
+    [Fact]
+    public void A_burning_duck_lights_the_hot_tub_which_steams_washes_ducks_melts_ice_and_goes_cold_again()
+    {
+        using var g = Winter();
+        var heater = Find<Heater>(g);
+        Assert.False(heater.Heating);
+        Assert.False(heater.VfxFire!.activeSelf);
+        var magma = Spawn(g, "DLC1Duck7Magma");
+        FloatInto(magma, WinterAttractions.HeaterAt + new Vector3(1.6f, 0.1f, -0.4f), -Vector3.UnitX);
+        Assert.True(g.Host.RunUntil(() => heater.Heating, 3f), "the burning duck did not light the heater: " + magma.transform.position + " " + magma.GetComponent<FlammableDuck>()!.IsBurning + g.LogTail);
+        Assert.True(heater.VfxFire.activeSelf);
+        Assert.All(heater.VfxSteam, s => Assert.True(s.sceneObject.activeSelf && s.isPlaying));
+        Assert.True(heater.warmCollider!.sceneObject.activeSelf);
+        Assert.InRange(heater.turnOffTimer, 0f, heater.timerMax);
+        Assert.Equal(1, Tries(g, AchievementType.HotTub));
+        Assert.True(AchievementsManager.IsDone(AchievementType.HotTub));
+
+        // The iced duck melts while it sits in the warm water, and stops when taken out.
+        var iced = Find<IcedDuck>(g);
+        var block = iced.transform.position;
+        iced.transform.position = WinterAttractions.HotTubWater;
+        g.Host.Step(2);
+        Assert.True(iced.IsMelting);
+        iced.transform.position = block;
+        g.Host.Step(2);
+        Assert.False(iced.IsMelting);
+
+        // The tub washes ink off.
+        var inked = Spawn(g, "Duck9Party");
+        inked.Inked = 1;
+        Place(inked, WinterAttractions.HotTubWater + new Vector3(0.3f, 0.2f, 0f));
+        Assert.True(g.Host.RunUntil(() => inked.Inked == 0, 2f));
+
+        Assert.True(g.Host.RunUntil(() => !heater.Heating, heater.timerMax + 2f));
+        Assert.False(heater.VfxFire.activeSelf);
+        Assert.All(heater.VfxSteam, s => Assert.False(s.sceneObject.activeSelf));
+        Assert.False(heater.warmCollider.sceneObject.activeSelf);
+        // Lit again: no second report.
+        Place(magma, new Vector3(-6f, 0.1f, 0f));
+        g.Host.Step(3);
+        FloatInto(magma, WinterAttractions.HeaterAt + new Vector3(1.6f, 0.1f, -0.4f), -Vector3.UnitX);
+        Assert.True(g.Host.RunUntil(() => heater.Heating, 3f));
+        Assert.Equal(1, Tries(g, AchievementType.HotTub));
+    }
+
+    [Fact]
+    public void The_top_hat_duck_drifting_away_lights_the_campfire_and_watching_it_lit_unlocks_its_achievement()
+    {
+        using var g = Winter();
+        var camp = Find<Camp>(g);
+        Assert.False(camp.IsLit);
+        Assert.True(camp.CampOFF!.activeSelf);
+        g.Hub.SwitchSunChair(WinterAttractions.CampfireHotspot, false, false);
+        g.Host.Step();
+        g.Hub.SwitchSunChair(0, false, false);
+        Assert.Equal(0, Tries(g, AchievementType.Campfire));
+
+        var hat = Spawn(g, DuckManager.CampDuckID);
+        Place(hat, new Vector3(0f, 0f, 1200f));
+        g.Host.Step(2);
+        Assert.True(hat.IsDestroyed);
+        Assert.True(camp.CampGO!.activeSelf);
+        Assert.False(camp.CampOFF.activeSelf);
+        Assert.True(Find<CableCarCabin>(g).CanRescue, "the top-hat duck is not the cable car's to rescue");
+        g.Hub.SwitchSunChair(WinterAttractions.CampfireHotspot, false, false);
+        g.Host.Step();
+        Assert.Equal(1, Tries(g, AchievementType.Campfire));
+    }
+
+    [Fact]
+    public void The_woodpecker_visits_one_at_a_time_and_its_third_visit_frees_the_iced_duck()
+    {
+        using var g = Winter();
+        var director = Find<Woodpecker>(g);
+        var bird = director.peckerMove!;
+        var iced = director.icedDuck!;
+        var duck = iced.GetComponent<DuckManager>()!;
+        Assert.True(duck.rb!.isKinematic);
+
+        director.peckerTimer = 0f;
+        g.Host.Step();
+        Assert.Equal(1, director.peckerCount);
+        Assert.True(bird.IsVisiting);
+        // A visit falling due while the bird is out is refused until it is back.
+        director.peckerTimer = 0f;
+        g.Host.RunFor(2f);
+        Assert.Equal(1, director.peckerCount);
+        Assert.False(bird.StartRoutine());
+        Assert.True(g.Host.RunUntil(() => Vector3.Distance(bird.transform.position, bird.endPosition!.position) < 0.05f, bird.startingGlideDuration + 1f));
+        Assert.True(g.Host.RunUntil(() => director.peckerCount == 2, bird.startingGlideDuration + bird.flyAwayDuration + 20f));
+        Assert.True(duck.rb.isKinematic, "the iced duck fell before the third visit");
+        Assert.DoesNotContain(DuckKinds.IcedDuckID, g.RosterIds);
+
+        Assert.True(g.Host.RunUntil(() => !bird.IsVisiting, bird.startingGlideDuration + bird.flyAwayDuration + 20f));
+        director.peckerTimer = 0f;
+        Assert.True(g.Host.RunUntil(() => director.peckerCount == 3, 2f));
+        Assert.True(g.Host.RunUntil(() => !director.isActive, bird.startingGlideDuration + 16f));
+        Assert.False(duck.rb.isKinematic);
+        Assert.False(duck.NoAction);
+        Assert.Contains(DuckKinds.IcedDuckID, g.RosterIds);
+        Assert.Equal(1, Tries(g, AchievementType.IceDuck));
+        Assert.True(bird.IsVisiting, "the bird finishes the visit that freed the duck");
+        director.peckerTimer = 0f;
+        Assert.True(g.Host.RunUntil(() => !bird.IsVisiting, bird.flyAwayDuration + 3f));
+        g.Host.RunFor(2f);
+        Assert.Equal(3, director.peckerCount);
+        // Freed, the duck falls out of the block into the ice pool and floats there.
+        g.Host.RunFor(3f);
+        Assert.InRange(duck.transform.position.Y, -0.6f, 0.4f);
     }
 }

@@ -160,7 +160,7 @@ internal static class WinterAttractions
         flow.ForcePush = Vector3.UnitX;
         flow.PushForce = 1.6f;
         push.SetActive(false);
-        var count = Child(o.transform, "Counter", new Vector3(1.4f, 0f, -2.6f), TriggerLayer);
+        var count = Child(o.transform, "Counter", new Vector3(0.6f, 0f, -2.6f), TriggerLayer);
         Box(count, Vector3.Zero, new Vector3(0.6f, 1.6f, 4f), true);
         count.AddComponent<CountDucksTrigger>();
         count.SetActive(false);
@@ -277,7 +277,7 @@ internal static class WinterAttractions
 
         var trigger = Child(o.transform, "Boarding", Vector3.Zero, TriggerLayer);
         var cabin = o.AddComponent<CableCarCabin>();
-        cabin.cabinTrigger = Box(trigger, new Vector3(0.1f, 1.1f, 0f), new Vector3(3.6f, 1.8f, 3f), true);
+        cabin.cabinTrigger = Box(trigger, new Vector3(0.3f, 1.1f, 0f), new Vector3(3.2f, 1.8f, 3f), true);
         cabin.cabinTrigger.enabled = false;
         return cabin;
     }
