@@ -10,10 +10,10 @@ namespace DuckPond.Game.Content.Stages;
 /// <summary>
 /// The winter stage's working attractions, placed into its scenery: the ice pool's trigger, the barrier and its
 /// counter at the dock, the cable car whose cabin rides from the dock up the cable and over the chalet's indoor
-/// pool, the snowplow in its boathouse on the ice pool's south side, the hot tub's heater (a brazier standing in
+/// pool, the snowplow in its boathouse on the ice pool's north side, the hot tub's heater (a brazier standing in
 /// the pool's north-west corner, where fire ducks float by), the woodpecker and the iced duck, and the campfire.
 /// </summary>
-internal static class WinterAttractions
+public static class WinterAttractions
 {
     public const string CableCarName = "CableCar", CabinName = "Cabin", SnowplowName = "Snowplow";
     public const int CampfireHotspot = 5;
@@ -26,10 +26,11 @@ internal static class WinterAttractions
     public static readonly Vector3 CabinOverIndoorPool = new(60f, 14.2f, 41f);
     public const float RideUpSeconds = 28f, RideDownSeconds = 23f, BackToStationSeconds = 5f;
 
-    private static readonly Vector3 GarageMin = new(-4f, -2f, -8f), GarageMax = new(1f, 2.6f, -3.6f);
-    public static readonly Vector3 PlowHome = new(-1.5f, 0.05f, -5.6f);
+    private static readonly Vector3 GarageMin = new(-4f, -2f, 3.6f), GarageMax = new(1f, 2.1f, 8f);
+    public static readonly Vector3 PlowHome = new(-1.5f, 0.05f, 5.6f);
     public static readonly Vector3 HeaterAt = new(-11.2f, 0f, 7.2f);
     public static readonly Vector3 HotTubWater = new(-19f, 1.25f, 9f);
+    private static readonly Vector3 StoveAt = new(-16.1f, 0.5f, 9f);
     public static readonly Vector3 IceBlockAt = new(-11.2f, 0.55f, -3f);
     private static readonly Vector3 CampAt = new(-15f, 0.3f, -15f);
     private static readonly Vector3 NestBox = new(-22.2f, 7.45f, -6f);
@@ -41,7 +42,7 @@ internal static class WinterAttractions
 
     private const string TriggerLayer = "Ignore Raycast";
 
-    public static void Build(StageKit kit)
+    internal static void Build(StageKit kit)
     {
         var root = new SceneObject("WinterAttractions");
         if (root.scene != kit.Root.scene && kit.Root.scene != null) World.Current.Scenes.MoveGameObjectToScene(root, kit.Root.scene);
@@ -123,7 +124,8 @@ internal static class WinterAttractions
     private static IcePool IcePool(Transform parent)
     {
         var o = Child(parent, "IcePool", new Vector3(0f, 0f, 0f), TriggerLayer);
-        Box(o, Vector3.Zero, new Vector3(24f, 2f, 16f), true);
+        // Tall enough that a duck bounced up by its neighbours is still in the pool.
+        Box(o, new Vector3(0f, 0.5f, 0f), new Vector3(24f, 4f, 16f), true);
         return o.AddComponent<IcePool>();
     }
 
@@ -194,7 +196,11 @@ internal static class WinterAttractions
         cabin.turnStile = turnStile;
         cabin.ducksCounter = turnStile.transform.GetChild(2).sceneObject.GetComponent<CountDucksTrigger>();
 
-        // The gantry that carries the cabin from the upper station into the chalet, over its pool.
+        // The guide the cabin climbs from the dock to the cable, and the gantry that carries it from the upper
+        // station into the chalet, over its pool.
+        foreach (float dz in new[] { -0.3f, 0.3f })
+            kit.Metal.Rod(CabinAtDock + new Vector3(0, 4.8f, dz), CabinAtCableFoot + new Vector3(0, 4.8f, dz), 0.07f, new Color(0.45f, 0.47f, 0.5f), 6);
+        kit.Metal.BoxMinMax(CabinAtDock + new Vector3(-0.4f, 4.8f, -0.5f), CabinAtDock + new Vector3(0.4f, 5.1f, 0.5f), DarkMetal);
         var station = CabinAtStation + new Vector3(0, 4.7f, 0);
         var over = CabinOverIndoorPool + new Vector3(0, 4.7f, 0);
         kit.Metal.Rod(station, over, 0.12f, new Color(0.45f, 0.47f, 0.5f), 6);
@@ -332,40 +338,41 @@ internal static class WinterAttractions
         var wood = new Color(0.6f, 0.42f, 0.28f);
         kit.Wood.BoxMinMax(new(GarageMin.X, GarageMin.Y, GarageMin.Z), new(GarageMin.X + 0.3f, GarageMax.Y, GarageMax.Z), wood);
         kit.Wood.BoxMinMax(new(GarageMax.X - 0.3f, GarageMin.Y, GarageMin.Z), new(GarageMax.X, GarageMax.Y, GarageMax.Z), wood);
-        kit.Wood.BoxMinMax(new(GarageMin.X, 0.1f, GarageMin.Z), new(GarageMax.X, GarageMax.Y, GarageMin.Z + 0.2f), wood);
+        kit.Wood.BoxMinMax(new(GarageMin.X, 0.1f, GarageMax.Z - 0.2f), new(GarageMax.X, GarageMax.Y, GarageMax.Z), wood);
         kit.Plain.BoxMinMax(new(GarageMin.X - 0.3f, GarageMax.Y, GarageMin.Z - 0.3f), new(GarageMax.X + 0.3f, GarageMax.Y + 0.35f, GarageMax.Z + 0.3f), RedPaint);
         kit.Snow.BoxMinMax(new(GarageMin.X - 0.3f, GarageMax.Y + 0.35f, GarageMin.Z - 0.3f), new(GarageMax.X + 0.3f, GarageMax.Y + 0.7f, GarageMax.Z + 0.3f), Color.white);
-        kit.Plain.BoxMinMax(new(GarageMin.X + 0.3f, 1.9f, GarageMax.Z - 0.1f), new(GarageMax.X - 0.3f, 2.6f, GarageMax.Z + 0.05f), Yellow);
-        kit.Collider("Garage.West", new(GarageMin.X, GarageMin.Y, GarageMin.Z), new(GarageMin.X + 0.3f, GarageMax.Y, GarageMax.Z));
-        kit.Collider("Garage.East", new(GarageMax.X - 0.3f, GarageMin.Y, GarageMin.Z), new(GarageMax.X, GarageMax.Y, GarageMax.Z));
+        kit.Plain.BoxMinMax(new(GarageMin.X + 0.3f, 1.75f, GarageMin.Z - 0.05f), new(GarageMax.X - 0.3f, GarageMax.Y, GarageMin.Z + 0.1f), Yellow);
+        kit.Collider("IcePool.GarageWest", new(GarageMin.X, GarageMin.Y, GarageMin.Z), new(GarageMin.X + 0.3f, GarageMax.Y, GarageMax.Z));
+        kit.Collider("IcePool.GarageEast", new(GarageMax.X - 0.3f, GarageMin.Y, GarageMin.Z), new(GarageMax.X, GarageMax.Y, GarageMax.Z));
 
-        var shutter = Child(parent, "Shutter", new Vector3((GarageMin.X + GarageMax.X) / 2, 0f, GarageMax.Z - 0.05f));
+        var shutter = Child(parent, "Shutter", new Vector3((GarageMin.X + GarageMax.X) / 2, 0f, GarageMin.Z + 0.05f));
         var slats = Child(shutter.transform, "Slats", Vector3.Zero);
         Mesh(slats.transform, m =>
         {
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 7; k++)
                 m.BoxMinMax(new(-2.2f, -0.4f + k * 0.28f, -0.05f), new(2.2f, -0.14f + k * 0.28f, 0.05f), k % 2 == 0 ? new Color(0.72f, 0.74f, 0.78f) : new Color(0.62f, 0.64f, 0.68f));
         }, new Material { shininess = 0.6f });
         var slatBody = slats.AddComponent<Rigidbody>();
         slatBody.isKinematic = true;
-        Box(slats, new Vector3(0, 0.7f, 0), new Vector3(4.4f, 2.3f, 0.1f), false);
+        Box(slats, new Vector3(0, 0.55f, 0), new Vector3(4.4f, 2f, 0.1f), false);
         var shutAnim = Toggle(shutter, "openSerranda",
-            new AnimationClip("Down").Position("Slats", (0f, new Vector3(0, 1.9f, 0)), (2.5f, Vector3.Zero)),
-            new AnimationClip("Up").Position("Slats", (0f, Vector3.Zero), (2.5f, new Vector3(0, 1.9f, 0))));
+            new AnimationClip("Down").Position("Slats", (0f, new Vector3(0, 1.7f, 0)), (2.5f, Vector3.Zero)),
+            new AnimationClip("Up").Position("Slats", (0f, Vector3.Zero), (2.5f, new Vector3(0, 1.7f, 0))));
         shutAnim.Play("Closed", 0, 1f);
 
-        var garageTrigger = Child(parent, global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.GarageTriggerName, new Vector3(PlowHome.X, 0.3f, GarageMin.Z + 0.9f), TriggerLayer);
+        var garageTrigger = Child(parent, global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.GarageTriggerName, new Vector3(PlowHome.X, 0.3f, GarageMax.Z - 0.9f), TriggerLayer);
         Box(garageTrigger, Vector3.Zero, new Vector3(3f, 1.2f, 0.6f), true);
 
         var pois = Child(parent, "SnowplowPOIs", Vector3.Zero).transform;
         var points = new[]
         {
-            new Vector3(PlowHome.X, 0.05f, -1.2f), Vector3.Zero,
-            new(-8f, 0.05f, -5f), new(-8.5f, 0.05f, 5f), new(0f, 0.05f, 5.5f), new(7.5f, 0.05f, 4.5f), new(4f, 0.05f, -4.5f), new(2.5f, 0.05f, 1.5f),
+            new Vector3(PlowHome.X, 0.05f, 1.2f), Vector3.Zero,
+            new(-8f, 0.05f, -5f), new(-8.5f, 0.05f, 5f), new(0f, 0.05f, -5.5f), new(7.5f, 0.05f, 4.5f), new(5f, 0.05f, -4.5f), new(2.5f, 0.05f, -1.5f),
         };
         var poiTransforms = points.Select((p, i) => Child(pois, ((SnowPlowPOI)i).ToString(), p).transform).ToArray();
 
         var o = Child(parent, SnowplowName, PlowHome);
+        o.transform.rotation = MathX.Euler(0, 180, 0);
         var plow = PlowModel(o);
         var rb = o.AddComponent<Rigidbody>();
         rb.mass = 25f;
@@ -391,13 +398,13 @@ internal static class WinterAttractions
         s.interestZoneRadius = 8f;
         s.FindDuckRadius = 20f;
         s.InterestZonePosition = Vector3.Zero;
-        s.startRotation = 0f;
+        s.startRotation = 180f;
         s.ForwardSpeed = 5.5f;
         s.BackwardSpeed = -3.5f;
         s.RotationSpeed = 1.2f;
         s.sounds = new AudioClip?[] { SynthBank.Current.Hum, SynthBank.Current.Hum, AudioSynth.Slide(), AudioSynth.Click(0.5f) };
         s.audioSound = source;
-        s.lumberDuck = PlacedDuck(global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.LumberDuckID, new Vector3(2.2f, 0.3f, -2.4f), 200f, parent, active: false);
+        s.lumberDuck = PlacedDuck(global::DuckPond.Game.Scripts.StageProps.Winter.Snowplow.LumberDuckID, new Vector3(2.2f, 0.3f, 2.4f), 20f, parent, active: false);
         _ = plow;
     }
 
@@ -460,7 +467,7 @@ internal static class WinterAttractions
         kit.Metal.Rod(new Vector3(-13.4f, 0.75f, 8.6f), tubSide, 0.09f, new Color(0.55f, 0.35f, 0.2f), 6);
         Box(o, new Vector3(0, 0.3f, 0), new Vector3(1.6f, 1.8f, 1.6f), false);
 
-        var fire = Child(o.transform, "Fire", new Vector3(0, 0.95f, 0));
+        var fire = Child(parent, "HotTubFire", HeaterAt + new Vector3(0, 0.95f, 0));
         var flames = ParticleLooks.AddTo(fire.transform, ParticleLook.Flame, Vector3.Zero, "Flames");
         flames.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
         ParticleLooks.AddTo(fire.transform, ParticleLook.Sparks, new Vector3(0, 0.3f, 0), "Sparks");
@@ -471,13 +478,28 @@ internal static class WinterAttractions
         glow.intensity = 1.6f;
         glow.range = 9f;
         glow.shadows = false;
+        // The tub's own stove burns with it: a glowing door, flames at the top and smoke from the chimney.
+        var stove = Child(fire.transform, "Stove", StoveAt - fire.transform.position);
+        Mesh(stove.transform, m =>
+        {
+            m.BoxMinMax(new(-0.3f, 0.2f, -0.51f), new(0.3f, 0.65f, -0.5f), new Color(1f, 0.55f, 0.15f));
+            m.BoxMinMax(new(0.5f, 0.2f, -0.3f), new(0.51f, 0.65f, 0.3f), new Color(1f, 0.55f, 0.15f));
+        }, new Material { unlit = true }, "StoveDoor");
+        ParticleLooks.AddTo(stove.transform, ParticleLook.Flame, new Vector3(0, 0.95f, 0), "StoveFlames");
+        ParticleLooks.AddTo(stove.transform, ParticleLook.Smoke, new Vector3(0, 3.2f, 0), "ChimneySmoke");
+        var stoveGlow = Child(stove.transform, "Glow", new Vector3(0.8f, 0.8f, -0.8f)).AddComponent<Light>();
+        stoveGlow.type = LightType.Point;
+        stoveGlow.color = new Color(1f, 0.6f, 0.3f);
+        stoveGlow.intensity = 1.4f;
+        stoveGlow.range = 7f;
+        stoveGlow.shadows = false;
         fire.SetActive(false);
 
         var steam = new List<ParticleEmitter>();
-        foreach (var at in new[] { new Vector3(-0.6f, 0.1f, 0.3f), new Vector3(0.7f, 0.1f, -0.4f) })
+        foreach (var at in new[] { new Vector3(-0.6f, 0.1f, 0.3f), new Vector3(0.7f, 0.1f, -0.4f), new Vector3(0.1f, 0.1f, 0.9f) })
         {
             var e = ParticleLooks.AddTo(parent, ParticleLook.Steam, HotTubWater + at, "TubSteam", play: false);
-            e.transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
+            e.transform.localScale = new Vector3(2.4f, 2.4f, 2.4f);
             e.sceneObject.SetActive(false);
             steam.Add(e);
         }

@@ -29,7 +29,7 @@ public static class WinterScenery
     private const float HotTubRadius = 2f, HotTubHeight = 1.1f;
     private static readonly Vector3 Camp = new(-15f, Ground, -15f);
     private static readonly Vector3 PeckerTree = new(-23f, Ground, -6f);
-    private static readonly Vector3 Garage = new(-1.5f, WaterHeight, -5.3f);
+    private static readonly Vector3 Garage = new(-1.5f, WaterHeight, 5.8f);
 
     private static readonly Color SnowWhite = new(0.97f, 0.98f, 1f);
     private static readonly Color Rock = new(0.5f, 0.52f, 0.56f);
@@ -271,8 +271,8 @@ public static class WinterScenery
     {
         // The plow's boathouse stands in the ice pool itself (built with the plow).
         var g = Garage;
-        kit.Anchor("Snowplow.Home", g + new Vector3(0, 0, -0.5f), 0f);
-        kit.Anchor("Snowplow.Shutter", g + new Vector3(0, 0, 1.7f), 0f);
+        kit.Anchor("Snowplow.Home", g, 180f);
+        kit.Anchor("Snowplow.Shutter", g + new Vector3(0, 0, -2.2f), 180f);
         kit.Anchor("Snowplow.InterestZone", new(0f, WaterHeight, 0f));
     }
 
