@@ -25,13 +25,18 @@ public class WinterAttractionShots(ITestOutputHelper output)
     private static readonly Shot[] Shots =
     {
         // The car's last second down to the dock: its arrival opens the door and the barrier, which calls the plow out.
-        new("cablecar", (w, hub) =>
+        new("plow-out", (w, hub) =>
         {
             Find<Cablecar>(w).CableCarAnimator!.Play("ToIcePool", 0, 0.97f);
-            hub.SwitchSunChair(2, false, false);
-        }, w => Find<CableCarCabin>(w).IsWaiting, Settle: 120),
-        new("plow-out", (_, hub) => hub.SwitchSunChair(1, false, false),
-            w => Find<Snowplow>(w) is { isOn: true } p && p.transform.position.Z < 3.3f, Settle: 100),
+            hub.SwitchSunChair(1, false, false);
+        }, w =>
+        {
+            // A slow window may let the plow's outing end before it shows: the barrier's next opening calls it out again.
+            var plow = Find<Snowplow>(w);
+            if (!plow.isOn && !plow.comeBackToBase && plow.timesExited > 0) Find<TurnStile>(w).Open();
+            return plow.isOn && plow.transform.position.Z < 3.3f;
+        }, Settle: 25),
+        new("cablecar", (_, hub) => hub.SwitchSunChair(2, false, false), w => Find<CableCarCabin>(w).IsWaiting, Settle: 40),
         new("hottub-lit", (w, hub) =>
         {
             var magma = hub.Ducks.Select(d => d.GetComponent<DuckManager>()!).First(d => d.duckID == Magma);
