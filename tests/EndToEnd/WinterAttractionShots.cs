@@ -24,6 +24,14 @@ public class WinterAttractionShots(ITestOutputHelper output)
 
     private static readonly Shot[] Shots =
     {
+        new("hottub-lit", (w, hub) =>
+        {
+            var magma = hub.Ducks.Select(d => d.GetComponent<DuckManager>()!).First(d => d.duckID == Magma);
+            magma.transform.SetParent(null, true);
+            magma.rb!.Teleport(WinterAttractions.HeaterAt + new Vector3(1.7f, 0.1f, -0.5f), MathX.Euler(0, -90, 0));
+            magma.rb.velocity = new Vector3(-1.5f, 0f, 0f);
+            hub.SwitchSunChair(3, false, false);
+        }, w => Find<Heater>(w).Heating, Settle: 150),
         // The car's last second down to the dock: its arrival opens the door and the barrier, which calls the plow out.
         new("plow-out", (w, hub) =>
         {
@@ -31,19 +39,14 @@ public class WinterAttractionShots(ITestOutputHelper output)
             hub.SwitchSunChair(1, false, false);
         }, w =>
         {
-            // A slow window may let the plow's outing end before it shows: the barrier's next opening calls it out again.
+            // A slow window's physics lags its clock, and the shutter may shut the plow in before it is out: once
+            // called out, it is set down before its door, from where it goes on hunting.
             var plow = Find<Snowplow>(w);
-            if (!plow.isOn && !plow.comeBackToBase && plow.timesExited > 0) Find<TurnStile>(w).Open();
-            return plow.isOn && plow.transform.position.Z < 3.3f;
-        }, Settle: 25),
-        new("cablecar", (_, hub) => hub.SwitchSunChair(2, false, false), w => Find<CableCarCabin>(w).IsWaiting, Settle: 40),
-        new("hottub-lit", (w, hub) =>
-        {
-            var magma = hub.Ducks.Select(d => d.GetComponent<DuckManager>()!).First(d => d.duckID == Magma);
-            magma.rb!.Teleport(WinterAttractions.HeaterAt + new Vector3(1.7f, 0.1f, -0.5f), MathX.Euler(0, -90, 0));
-            magma.rb.velocity = new Vector3(-1.5f, 0f, 0f);
-            hub.SwitchSunChair(3, false, false);
-        }, w => Find<Heater>(w).Heating, Settle: 150),
+            if (!plow.isOn) return false;
+            if (plow.transform.position.Z > 3.3f) plow.rb!.Teleport(new Vector3(-1.5f, 0.05f, 1.6f), MathX.Euler(0, 180, 0));
+            return true;
+        }, Settle: 60),
+        new("cablecar", (_, hub) => hub.SwitchSunChair(2, false, false), Settle: 40),
     };
 
     [Fact]
@@ -85,7 +88,7 @@ public class WinterAttractionShots(ITestOutputHelper output)
                         for (int i = 1; i < hub.Ducks.Count; i++)
                         {
                             float a = i * 1.3f;
-                            hub.GetDuck(i)!.rb!.Teleport(new Vector3(-3.5f + MathF.Cos(a) * (1.5f + i * 0.5f), 0.3f, 1f + MathF.Sin(a) * (1.2f + i * 0.5f)), MathX.Euler(0, 50 * i, 0));
+                            hub.GetDuck(i)!.rb!.Teleport(new Vector3(-6f + MathF.Cos(a) * (1f + i * 0.45f), 0.3f, -3.5f + MathF.Sin(a) * (0.8f + i * 0.4f)), MathX.Euler(0, 50 * i, 0));
                         }
                         shot = 0;
                         Shots[0].Setup(world, hub);

@@ -41,6 +41,8 @@ public sealed class CableCarCabin : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(DuckManager.DuckTag)) return;
+        // The cabin's walls hear the ducks' own trigger parts too: only what reaches the boarding volume boards.
+        if (cabinTrigger == null || !cabinTrigger.enabled || !cabinTrigger.bounds.Intersects(other.bounds)) return;
         var duck = other.GetComponentInParent<DuckManager>();
         if (duck == null) return;
         if (!ducksInCabin.Contains(duck))

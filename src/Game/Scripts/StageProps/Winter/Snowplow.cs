@@ -246,6 +246,7 @@ public sealed class Snowplow : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
+        // Parked, the plow touches its garage's walls: a contact then must not send it backing out on its own.
         if (!isOn) return;
         if ((collisionLayerMask & (1 << other.sceneObject.layer)) != 0)
         {
