@@ -20,7 +20,10 @@ public partial class DuckManager
             if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
     }
 
-    /// <summary>A duck placed in the scene gets no network ticks: it floats on the physics steps instead.</summary>
+    /// <summary>
+    /// A duck the stage placed itself (one an attraction holds and frees) is never spawned by the session, so it
+    /// has no network ticks: its floating points take their step with the physics instead.
+    /// </summary>
     protected override void FixedUpdate()
     {
         if (!IsSpawned) FixedUpdateNetwork();
