@@ -134,9 +134,5 @@ public partial class DuckManager
         return true;
     }
 
-    private void SwitchCampLight()
-    {
-        world.FindIncludingInactive("CampLit")?.SetActive(true);
-        world.FindIncludingInactive("CampUnlit")?.SetActive(false);
-    }
+    private void SwitchCampLight() => world.FindObjectOfType<Camp>()?.Light();
 }
