@@ -113,11 +113,11 @@ internal static class SpaceStation
         station.intensityAnimate = new Color(1f, 0.55f, 0.3f);
         station.singleBlinkAnimation = 0.2f;
 
-        // The reward: a big inflatable cow duck on the barn's roof, shown when the pen is full.
+        // The reward: a big inflatable cow duck beside the barn, shown when the pen is full.
         var reward = new SceneObject("Inflatable", o.transform);
         reward.transform.position = kit.Anchors["CowStation.Reward"].Position;
-        reward.transform.rotation = MathX.Euler(0, 200f, 0);
-        reward.transform.localScale = new Vector3(4.5f);
+        reward.transform.rotation = kit.Anchors["CowStation.Reward"].Rotation;
+        reward.transform.localScale = new Vector3(3.2f);
         var balloon = MeshRenderer.AddTo(reward, DuckModelBuilder.GetMesh("Duck11Cow"), Color.white);
         balloon.material.shininess = 0.9f;
         reward.SetActive(false);
@@ -149,7 +149,8 @@ internal static class SpaceStation
         }
         hull.Sphere(Matrix4x4.CreateScale(1f, 0.85f, 1f) * Matrix4x4.CreateTranslation(0, 0.85f, 0), new Color(1f, 0.62f, 0.75f), 6, 14, fromPhi: 0f, toPhi: MathF.PI / 2);
         hull.Cylinder(new Vector3(0, 0.05f, 0), 0.85f, 0.12f, new Color(0.3f, 0.3f, 0.35f), 16);
-        hull.Spawn(graphics.transform, new Material { shininess = 0.8f });
+        // A little light of its own, so that its underside still reads white against the dark sky.
+        hull.Spawn(graphics.transform, new Material { shininess = 0.8f, emission = new Color(0.22f, 0.22f, 0.24f) });
         var lights = new SceneryMesh("CowUfoLights");
         for (int k = 0; k < 10; k++)
         {

@@ -81,6 +81,7 @@ public sealed class CowCounter : Component, ITriggerHandler
         }
         var shown = currentCowDucks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var t in counterTexts) t.text = shown;
+        Log.I($"Cow station: {shown} of {maxCowDucks} cows");
         AnimateMaterial();
     }
 

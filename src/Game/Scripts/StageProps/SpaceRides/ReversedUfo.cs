@@ -85,6 +85,7 @@ public sealed class ReversedUfo : Component
     {
         // The session spawns only where it is the server: the clients get the host's cow as a networked object.
         LastCow = GeneralManager.I?.basicSpawner?.SpawnPrefab(SpawnablePrefab.CowDuck, transform.position, transform.rotation);
+        if (LastCow != null) Log.I("The UFO dropped a cow duck");
     }
 
     protected override void OnDestroy() => _visit?.Kill();
