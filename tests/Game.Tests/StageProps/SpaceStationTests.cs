@@ -196,13 +196,15 @@ public sealed class SpaceStationTests
 
     // ---- zero gravity ---------------------------------------------------------------------------------------
 
-    // Places: P the pool (in the station's field, out of the bubble), Z the bubble, S space (out of the field).
+    // Places: P the pool (in the station's field, out of the bubble), Z the bubble, S space (out of the field),
+    // H hidden where it is (switched off by a ride and on again).
     [Theory]
     [InlineData("P Z", false)]
     [InlineData("P Z P", true)]
     [InlineData("P S", false)]
     [InlineData("P S P", false)]
     [InlineData("P S P Z P", true)]
+    [InlineData("P H", true)]
     public void A_duck_floats_in_the_bubble_falls_again_once_out_and_floats_for_good_out_of_the_field(string road, bool gravity)
     {
         using var g = Space();
@@ -211,7 +213,13 @@ public sealed class SpaceStationTests
         var space = new Vector3(0f, Find<ZeroGravityExit>(g).GetComponent<BoxCollider>()!.bounds.max.Y + 20f, 0f);
         foreach (var place in road.Split(' '))
         {
-            Put(duck, place switch { "Z" => zone, "S" => space, _ => new Vector3(3f, 0.3f, -3f) });
+            if (place == "H")
+            {
+                duck.sceneObject.SetActive(false);
+                g.Host.Step(3);
+                duck.sceneObject.SetActive(true);
+            }
+            else Put(duck, place switch { "Z" => zone, "S" => space, _ => new Vector3(3f, 0.3f, -3f) });
             g.Host.Step(3);
         }
         Assert.Equal(gravity, duck.rb!.useGravity);

@@ -10,6 +10,9 @@ namespace DuckPond.Game.Scripts.StageProps.SpaceRides;
 public sealed class ZeroGravityExit : Component, ITriggerHandler
 {
     private readonly OverlapTally<Rigidbody> _bodies = new();
+    private Collider? _volume;
+
+    protected override void Awake() => _volume = GetComponent<Collider>();
 
     public void OnTriggerEnter(Collider other)
     {
@@ -18,6 +21,10 @@ public sealed class ZeroGravityExit : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(ForceVolume.DuckTag) && ForceVolume.BodyOf(other) is { } rb && _bodies.Exit(rb, other)) rb.useGravity = false;
+        if (!other.CompareTag(ForceVolume.DuckTag) || ForceVolume.BodyOf(other) is not { } rb || !_bodies.Exit(rb, other)) return;
+        // A duck a ride hides (its colliders switched off) ends its overlap without going anywhere: only one that
+        // is really out of the volume is out in space.
+        if (_volume != null && _volume.bounds.Contains(rb.position)) return;
+        rb.useGravity = false;
     }
 }
