@@ -243,24 +243,27 @@ public sealed class SpaceStationTests
 
     // ---- the bumper -------------------------------------------------------------------------------------------
 
-    [Fact]
-    public void A_duck_that_hits_a_bumper_head_on_is_sent_back_once_with_the_impulse_and_the_random_part()
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void A_duck_that_hits_a_bumper_head_on_is_sent_back_once_with_the_impulse_and_the_random_part(float fromX, float fromZ)
     {
         using var g = Space();
         var bumper = g.World.FindObjectsOfType<FlipperBounce>().OrderBy(b => b.name).First();
         var duck = Spawn(g, "Duck2Pink");
         float mass = duck.rb!.mass;
-        // Head-on from the west, at the water line.
-        Put(duck, bumper.transform.position + new Vector3(-1.6f, 0.1f, 0f), new Vector3(5f, 0, 0));
+        // Head-on, at the water line, from the side the case names.
+        var from = new Vector3(fromX, 0f, fromZ);
+        Put(duck, bumper.transform.position + from * 1.6f + new Vector3(0, 0.1f, 0), -from * 5f);
         Assert.True(g.Host.RunUntil(() => bumper.Bounces > 0, 3f), "the duck never hit the bumper");
         g.Host.Step(2);
         // Both of the duck's colliders touched: one impulse, one flash.
         Assert.Equal(1, bumper.Bounces);
         Assert.True(Tweens.IsTweening(bumper.materialToAnimate!));
         // 10 back along the way it came, give or take the random part (up to 2 × √(1 + 0.25 + 1)).
-        var v = duck.rb.velocity;
-        Assert.True(v.X * mass < -10f + 3.1f, "the duck was not sent back: " + v);
-        Assert.InRange(v.Length() * mass, 10f - 3.1f, 10f + 3.1f);
+        var v = duck.rb.velocity * mass;
+        Assert.True(Vector3.Dot(v, from) > 10f - 3.1f, "the duck was not sent back: " + v);
+        Assert.InRange(v.Length(), 10f - 3.1f, 10f + 3.1f);
     }
 
     [Fact]
@@ -301,6 +304,31 @@ public sealed class SpaceStationTests
         Assert.False(shower.waterColl.enabled || shower.pushColl.enabled);
         Assert.False(shower.WaterFx.isEmitting);
         Assert.InRange(shower.TimeEvent, shower.RandTimesEvent.X, shower.RandTimesEvent.Y);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_duck_where_the_shower_lands_is_pushed_away_from_the_fountain_only_while_it_showers(bool showering)
+    {
+        using var g = Space();
+        var shower = Find<PolpoWaterShower>(g);
+        shower.StopAllRoutines();
+        if (showering)
+        {
+            shower.TimeEvent = 0f;
+            shower.StartRoutine(shower.WaitForWater());
+        }
+        var push = shower.pushColl!.GetComponent<WaterFlow>()!;
+        var duck = Spawn(g, "Duck2Pink");
+        Put(duck, shower.waterColl!.transform.position with { Y = 0.1f });
+        g.Host.Step(2);
+        var start = duck.transform.position;
+        g.Host.RunFor(1.5f);
+        Assert.Equal(showering, shower.Showering);
+        float moved = Vector3.Dot(duck.transform.position - start, push.ForcePush);
+        if (showering) Assert.True(moved > 0.3f, $"the duck moved {moved} m away");
+        else Assert.InRange(moved, -0.3f, 0.3f);
     }
 
     [Fact]
