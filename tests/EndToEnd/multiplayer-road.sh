@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The multiplayer road in two real windows under one Xvfb screen, driven by real input events, with the lobby
 # service between them: the first player names themselves and hosts a public room through the screens; the second
-# opens the public room list, gives a name, finds the room and joins it. Both logs must show the join.
+# opens the public room list, gives a name, finds the room and joins it. Both logs must show the join; then each
+# player takes a card of the duck choice and the host's pond holds both ducks.
 # Usage: tests/EndToEnd/multiplayer-road.sh ARTIFACT_DIR   (screenshots of every screen are kept there)
 set -uo pipefail
 cd "$(dirname "$0")/../.."
@@ -139,11 +140,23 @@ shot "$cwin" 10-client-connecting
 wait_in "$clientdir/duckpond.log" "Welcomed into '$room'" 90 || fail "the client was not welcomed into $room"
 wait_in "$hostdir/duckpond.log" "joining from" 30 || fail "the host never saw the client join"
 wait_in "$clientdir/duckpond.log" "Scene loaded: BaseStage" 120 || fail "the client's stage did not load"
+wait_in "$clientdir/duckpond.log" "Menu: Collection" 60 || fail "the client's duck choice never opened"
+grep -q "Could not join" "$clientdir/duckpond.log" && fail "the client's join failed after its welcome"
 sleep 6
 shot "$hwin" 11-host-stage
 shot "$cwin" 12-client-stage
+
+# --- each player takes the first card of the duck choice: both ducks join the host's pond ---
+tap "$hwin" -558 147
+wait_in "$hostdir/duckpond.log" "joined the roster \\(1 ducks\\)" 30 || fail "the host's chosen duck did not join its pond"
+tap "$cwin" -558 147
+wait_in "$hostdir/duckpond.log" "joined the roster \\(2 ducks\\)" 30 || fail "the client's chosen duck did not join the host's pond"
+wait_in "$clientdir/duckpond.log" "Clienty</color> joined the pond" 30 || fail "the client never saw its own duck arrive"
+sleep 3
+shot "$hwin" 13-host-two-ducks
+shot "$cwin" 14-client-two-ducks
 keep_logs
-echo "multiplayer-road: the client joined the host's public room"
+echo "multiplayer-road: the client joined the host's public room and both players' ducks swim in it"
 DRIVE
 chmod +x "$work/drive.sh"
 

@@ -157,22 +157,53 @@ public sealed class MultiplayerScreenTests
         public void Poll() { }
     }
 
-    [Fact]
-    public void Picking_a_room_keeps_its_join_alive_while_the_list_closes()
+    /// <summary>A lobby that answers a room lookup at once, as one on this machine does.</summary>
+    private sealed class QuickDirectory : ISessionDirectory
+    {
+        public void Publish(SessionInfo session) { }
+        public void Withdraw(string sessionName) { }
+        public void RequestList(Action<IReadOnlyList<SessionInfo>?> done) => done(Array.Empty<SessionInfo>());
+        public void Resolve(string sessionName, Action<SessionInfo?> done) => done(Room(sessionName, 1, 100));
+        public void Poll() { }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Picking_a_room_keeps_its_join_alive_while_the_list_closes(bool whileRefreshing, bool quickAnswer)
     {
         using var t = Title(out _, storedName: "Picker");
-        BasicSpawner.I!.Directory = new SilentDirectory();
+        BasicSpawner.I!.Directory = quickAnswer ? new QuickDirectory() : new SilentDirectory();
         var list = Screen<MultiplayerJoinPublicScreen>(t, MainMenuType.MultiplayerJoinLobby);
         t.Menus.ShowMultiplayerJoinLobby();
         Settle(t);
         list.OnSessionListReceived(new[] { Room("pond-1234", 1, 100) });
         t.Host.Step(2);
+        if (whileRefreshing)
+        {
+            // A refresh has joined the lobby again when the row is picked: that very runner carries the join.
+            BasicSpawner.I!.StartNetworkGame(GameMode.Client, -1, null, SessionRunner.LobbySessionName, false);
+            Assert.True(t.Host.RunUntil(() => BasicSpawner.I!.Runner != null, 5f));
+        }
+        var runner = BasicSpawner.I!.Runner;
         list.Entries.Single().OnClick();
         Settle(t);
         t.Host.Step(10);
         Assert.Equal(MainMenuType.MultiplayerConnection, t.Menus.CurrentMenu!.Type);
-        Assert.Equal(ClientStatus.WaitingForRoom, BasicSpawner.I!.clientStatus);
         Assert.NotNull(BasicSpawner.I.Runner);
+        if (runner != null) Assert.Same(runner, BasicSpawner.I.Runner);
+        if (quickAnswer)
+        {
+            // The room answered before the list had hidden: the join goes on with the runner it started on.
+            Assert.False(runner!.IsDestroyed);
+            Assert.NotEqual(ClientStatus.WaitingForRoom, BasicSpawner.I.clientStatus);
+        }
+        else
+        {
+            Assert.Equal(ClientStatus.WaitingForRoom, BasicSpawner.I!.clientStatus);
+            Assert.True(BasicSpawner.I.Runner!.IsInSessionLobby);
+        }
     }
 
     [Fact]

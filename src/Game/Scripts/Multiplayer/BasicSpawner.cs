@@ -93,9 +93,16 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         StartGame(mode, session, stageIndex, stage, publicRoom);
     }
 
+    /// <summary>
+    /// True while a game is being started (from the call until the loader has started the runner): the room list's
+    /// clean-up must not take that runner away.
+    /// </summary>
+    public bool IsStartingGame { get; private set; }
+
     /// <summary>Starts a single-player, host or client session; asynchronous, errors are logged.</summary>
     public async void StartGame(GameMode mode, string session, int stageIndex, Stage? stage, bool publicRoom)
     {
+        IsStartingGame = true;
         try
         {
             var runner = EnsureRunner();
@@ -136,6 +143,7 @@ public sealed partial class BasicSpawner : Singleton<BasicSpawner>, ISessionRunn
         {
             Log.E(e);
         }
+        finally { IsStartingGame = false; }
     }
 
     /// <summary>Joins the session lobby as a client, to list sessions or to wait for a named room.</summary>

@@ -170,6 +170,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         }
         StopRoutine(_check);
         Uncover();
+        Log.W($"The session did not start ({(runner.IsDestroyed ? "its runner is gone" : "the runner is not running")}); back to the title");
         scenes.LoadScene(MenuScene);
     }
 
@@ -250,6 +251,7 @@ public sealed class SceneLoadingManager : Singleton<SceneLoadingManager>
         }
         StopRoutine(_check);
         Uncover();
+        Log.W($"Back to the title: {notice}");
         PendingNotice = notice;
         world.Scenes.LoadScene(MenuScene);
     }

@@ -198,13 +198,14 @@ public sealed class MultiplayerJoinPublicScreen : BaseScreen
 
     /// <summary>
     /// Closes the list-only lobby connection (the next refresh joins it again). A runner that is joining a room the
-    /// player picked is left alone: the list hides while that join is under way.
+    /// player picked is left alone, from the wait for the room until the game has started: the list hides while that
+    /// join is under way, and the room's answer can come before the list has finished hiding.
     /// </summary>
     public void KillRunner()
     {
         var spawner = Spawner;
         var runner = spawner?.Runner;
-        if (runner == null || spawner!.clientStatus == ClientStatus.WaitingForRoom) return;
+        if (runner == null || spawner!.clientStatus == ClientStatus.WaitingForRoom || spawner.IsStartingGame) return;
         _ = runner.Shutdown(false);
         Destroy(runner);
     }
