@@ -82,6 +82,19 @@ public abstract class Component
     public void StopRoutine(string name) => world.routines.StopByName(this, name);
     public void StopAllRoutines() => world.routines.StopAll(this);
 
+    /// <summary>
+    /// Halts every routine of this component where it stands, without ending it (a prop holding an object keeps
+    /// it still); hand the list to <see cref="ResumeRoutines"/> to let them carry on. A wait that ran out
+    /// meanwhile ends on the next frame after the resume.
+    /// </summary>
+    public IReadOnlyList<Routine> SuspendRoutines() => world.routines.Suspend(this);
+
+    /// <summary>Puts routines halted by <see cref="SuspendRoutines"/> back on the schedule; ended ones stay ended.</summary>
+    public void ResumeRoutines(IEnumerable<Routine> routines)
+    {
+        foreach (var r in routines) world.routines.Restore(r);
+    }
+
     // ---- lookups ------------------------------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();

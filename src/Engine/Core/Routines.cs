@@ -75,6 +75,22 @@ internal sealed class RoutineScheduler
             if (r.owner == owner) Stop(r);
     }
 
+    /// <summary>Takes the owner's routines off the schedule without ending them; <see cref="Restore"/> puts them back.</summary>
+    internal List<Routine> Suspend(Component owner)
+    {
+        var taken = new List<Routine>();
+        foreach (var r in _running.ToArray())
+            if (r.owner == owner) { _running.Remove(r); taken.Add(r); }
+        return taken;
+    }
+
+    internal void Restore(Routine r)
+    {
+        if (r.IsDone || _running.Contains(r)) return;
+        if (r.owner != null && r.owner.IsDestroyed) { r.IsDone = true; return; }
+        _running.Add(r);
+    }
+
     internal void StopAllOf(SceneObject obj)
     {
         foreach (var r in _running.ToArray())

@@ -45,6 +45,7 @@ public static class SpaceScenery
         SatelliteAndTeleports(kit);
         CowStationAndUfo(kit);
         BusAndCatapult(kit);
+        SpaceRides.Build(kit);
         Sky(kit);
         ItemProps.Place(kit.Props, ItemCatalogue.NoteSpace, new Vector3(6f, Deck, -10f), -25f);
 
@@ -219,23 +220,33 @@ public static class SpaceScenery
         var r = Robot;
         var body = new Color(0.85f, 0.85f, 0.9f);
         kit.Metal.BoxMinMax(r + new Vector3(-1.8f, 0, -1.2f), r + new Vector3(1.8f, 0.8f, 1.2f), DarkHull);
-        kit.Metal.BoxMinMax(r + new Vector3(-1.4f, 0.8f, -1f), r + new Vector3(1.4f, 4.2f, 1f), body);
-        // The window in the chest that the seat sits behind, facing the pool (west).
-        kit.Glass.Quad(r + new Vector3(-1.42f, 1.6f, -0.7f), r + new Vector3(-1.42f, 1.6f, 0.7f), r + new Vector3(-1.42f, 3.2f, 0.7f), r + new Vector3(-1.42f, 3.2f, -0.7f), -Vector3.UnitX, new Color(0.6f, 0.85f, 1f, 0.35f));
-        kit.Plain.BoxMinMax(r + new Vector3(-1.3f, 1.6f, -0.5f), r + new Vector3(-0.4f, 1.75f, 0.5f), new Color(0.9f, 0.3f, 0.2f));
+        // The chest, hollowed round the seat's bay that faces the pool (west); the window flap and the seat move.
+        float bayBack = -0.3f, bayLow = 1.5f, bayHigh = 3.3f, bayHalf = 0.75f;
+        kit.Metal.BoxMinMax(r + new Vector3(bayBack, 0.8f, -1f), r + new Vector3(1.4f, 4.2f, 1f), body);
+        kit.Metal.BoxMinMax(r + new Vector3(-1.4f, 0.8f, -1f), r + new Vector3(bayBack, bayLow, 1f), body);
+        kit.Metal.BoxMinMax(r + new Vector3(-1.4f, bayHigh, -1f), r + new Vector3(bayBack, 4.2f, 1f), body);
+        kit.Metal.BoxMinMax(r + new Vector3(-1.4f, bayLow, -1f), r + new Vector3(bayBack, bayHigh, -bayHalf), body);
+        kit.Metal.BoxMinMax(r + new Vector3(-1.4f, bayLow, bayHalf), r + new Vector3(bayBack, bayHigh, 1f), body);
+        var bay = new Color(0.2f, 0.22f, 0.3f);
+        kit.Plain.Quad(r + new Vector3(bayBack - 0.01f, bayLow, -bayHalf), r + new Vector3(bayBack - 0.01f, bayLow, bayHalf), r + new Vector3(bayBack - 0.01f, bayHigh, bayHalf), r + new Vector3(bayBack - 0.01f, bayHigh, -bayHalf), -Vector3.UnitX, bay);
+        kit.Glow.BoxMinMax(r + new Vector3(-1.43f, bayLow - 0.08f, -bayHalf - 0.08f), r + new Vector3(-1.4f, bayLow, bayHalf + 0.08f), Neon);
+        kit.Glow.BoxMinMax(r + new Vector3(-1.43f, bayHigh, -bayHalf - 0.08f), r + new Vector3(-1.4f, bayHigh + 0.08f, bayHalf + 0.08f), Neon);
+        kit.Glow.BoxMinMax(r + new Vector3(-1.43f, bayLow, -bayHalf - 0.08f), r + new Vector3(-1.4f, bayHigh, -bayHalf), Neon);
+        kit.Glow.BoxMinMax(r + new Vector3(-1.43f, bayLow, bayHalf), r + new Vector3(-1.4f, bayHigh, bayHalf + 0.08f), Neon);
+        kit.Glow.Sphere(r + new Vector3(bayBack - 0.05f, bayHigh - 0.2f, 0), 0.12f, new Color(1f, 0.9f, 0.6f), 3, 5);
         kit.Metal.Sphere(r + new Vector3(0, 5f, 0), new Vector3(1.1f, 0.9f, 1.1f), body, 6, 10);
         kit.Glow.Sphere(r + new Vector3(-0.95f, 5.1f, -0.35f), 0.2f, new Color(1f, 0.3f, 0.2f), 3, 5);
         kit.Glow.Sphere(r + new Vector3(-0.95f, 5.1f, 0.35f), 0.2f, new Color(1f, 0.3f, 0.2f), 3, 5);
         kit.Plain.Rod(r + new Vector3(0, 5.8f, 0), r + new Vector3(0, 6.8f, 0), 0.05f, body, 4);
-        kit.Glow.Sphere(r + new Vector3(0, 6.9f, 0), 0.15f, new Color(0.3f, 1f, 0.4f), 3, 5);
         foreach (float z in new[] { -1.5f, 1.5f })
         {
             kit.Metal.Sphere(r + new Vector3(0, 3.8f, z), 0.45f, body, 4, 6);
             kit.Plain.Rod(r + new Vector3(0, 3.8f, z), r + new Vector3(-1.2f, 2.4f, z * 1.2f), 0.22f, body, 6);
         }
         kit.Collider("Robot", r + new Vector3(-1.4f, 0, -1f), r + new Vector3(1.4f, 4.2f, 1f));
-        kit.Anchor("Robot.Seat", r + new Vector3(-0.85f, 1.8f, 0f), -90f);
-        kit.Anchor("Robot.Window", r + new Vector3(-1.42f, 2.4f, 0f), -90f);
+        kit.Anchor("Robot.Seat", r + new Vector3(-1.45f, bayLow, 0f), -90f);
+        kit.Anchor("Robot.Window", r + new Vector3(-1.45f, bayHigh, 0f), -90f);
+        kit.Anchor("Robot.Antenna", r + new Vector3(0, 6.9f, 0));
         kit.Anchor("Robot.Landing", new(6f, WaterHeight, 2f));
 
         // The bullseye on its pylon, facing back over the pool.
@@ -249,24 +260,20 @@ public static class SpaceScenery
 
     private static void SatelliteAndTeleports(StageKit kit)
     {
-        var s = Satellite;
-        kit.Metal.Cylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(s + new Vector3(1.2f, 0, 0)), 0.9f, 2.4f, new Color(0.9f, 0.8f, 0.35f), 10);
-        foreach (float dz in new[] { -1f, 1f })
-        {
-            kit.Plain.Rod(s, s + new Vector3(0, 0, dz * 1.5f), 0.06f, Hull, 4);
-            kit.Plain.BoxMinMax(s + new Vector3(-1f, -0.05f, dz > 0 ? 1.5f : -5.5f), s + new Vector3(1f, 0.05f, dz > 0 ? 5.5f : -1.5f), new Color(0.15f, 0.25f, 0.6f));
-        }
-        kit.Plain.Cylinder(Matrix4x4.CreateRotationZ(-MathF.PI / 3) * Matrix4x4.CreateTranslation(s + new Vector3(0.2f, 0.8f, 0)), 1f, 0.5f, Hull, 12, 0.2f);
-        kit.Anchor("Satellite", s, 0f);
-        kit.Anchor("Satellite.Seat", s + new Vector3(0f, 1f, 0f));
+        // The satellite itself turns overhead (a ride); its feed shows on the hidden room's left-hand monitor.
+        kit.Anchor("Satellite", Satellite, 0f);
         kit.Anchor("Satellite.Exit", new(-6f, WaterHeight + 3f, 2f));
-        // Teleport pads: glowing rings, one at the pool's south-west corner and one by the robot.
-        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-10f, WaterHeight + 0.4f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
+        kit.Anchor("SatelliteFeed", new(-4f, 2.5f, RoomMaxZ - 0.2f), 180f);
+        // Teleport pads: glowing rings, one in the pool's south side and one by the robot.
+        foreach (var (name, at) in new[] { ("Teleport.Pool", new Vector3(-2.5f, WaterHeight + 0.4f, -6f)), ("Teleport.Robot", Robot + new Vector3(-3.5f, 0.05f, 3f)) })
         {
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at), 1.2f, 0.12f, Neon, 18, 4);
             kit.Glow.Torus(Matrix4x4.CreateTranslation(at + new Vector3(0, 0.6f, 0)), 1.0f, 0.05f, Neon, 18, 3);
             kit.Anchor(name, at, 0f);
         }
+        kit.Metal.Cylinder(Robot + new Vector3(-3.5f, 0f, 3f), 1.35f, 0.05f, DarkHull, 18);
+        // Where the pool pad puts ducks: in the hidden room, in front of the hippo.
+        kit.Anchor("Teleport.RoomArrival", new(-1.8f, WaterHeight + 0.3f, (RoomMinZ + RoomMaxZ) / 2), 90f);
     }
 
     private static void CowStationAndUfo(StageKit kit)
@@ -305,35 +312,29 @@ public static class SpaceScenery
     private static void BusAndCatapult(StageKit kit)
     {
         var b = BusStop;
-        // The bus shelter by the pool's west end, and the hippo bus waiting in its glowing tunnel mouth.
+        // The bus shelter by the pool's west end; the hippo bus (a ride) waits under it.
         kit.Metal.BoxMinMax(b + new Vector3(-5f, 0, -6f), b + new Vector3(-4.6f, 6f, 6f), DarkHull);
         kit.Metal.BoxMinMax(b + new Vector3(-5f, 6f, -6f), b + new Vector3(1f, 6.5f, 6f), DarkHull);
         kit.Glow.BoxMinMax(b + new Vector3(-4.55f, 5.6f, -5.5f), b + new Vector3(-4.5f, 5.8f, 5.5f), Neon);
-        var bus = new Color(0.55f, 0.35f, 0.85f);
-        kit.Plain.BoxMinMax(b + new Vector3(-3.8f, 0.8f, -4.5f), b + new Vector3(-0.8f, 3.8f, 4.5f), bus);
-        kit.Plain.BoxMinMax(b + new Vector3(-0.8f, 1.8f, -4f), b + new Vector3(-0.78f, 3.2f, 3f), new Color(0.6f, 0.85f, 1f));
-        kit.Plain.BoxMinMax(b + new Vector3(-0.8f, 0.9f, 3.2f), b + new Vector3(-0.78f, 3.4f, 4.2f), new Color(0.3f, 0.2f, 0.5f));
-        // Hippo ears and eyes on the roof: it is a hippo bus after all.
-        kit.Plain.Sphere(b + new Vector3(-2.3f, 3.9f, 4f), new Vector3(1.4f, 0.6f, 0.8f), bus, 4, 8);
-        kit.Plain.Sphere(b + new Vector3(-3.2f, 4.4f, 4.2f), 0.3f, bus, 3, 5);
-        kit.Plain.Sphere(b + new Vector3(-1.4f, 4.4f, 4.2f), 0.3f, bus, 3, 5);
-        kit.Plain.Sphere(b + new Vector3(-2.8f, 4.3f, 4.6f), 0.18f, Color.white, 3, 5);
-        kit.Plain.Sphere(b + new Vector3(-1.8f, 4.3f, 4.6f), 0.18f, Color.white, 3, 5);
-        foreach (var w in new[] { new Vector3(-3.9f, 0.8f, -3f), new Vector3(-3.9f, 0.8f, 3f), new Vector3(-0.7f, 0.8f, -3f), new Vector3(-0.7f, 0.8f, 3f) })
-            kit.Plain.Cylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(b + w + new Vector3(0.2f, 0, 0)), 0.6f, 0.4f, new Color(0.1f, 0.1f, 0.1f), 10);
-        kit.Collider("HippoBus", b + new Vector3(-3.8f, 0.3f, -4.5f), b + new Vector3(-0.8f, 3.8f, 4.5f));
+        kit.Metal.BoxMinMax(b + new Vector3(-4.2f, 0, -5f), b + new Vector3(-0.4f, 0.1f, 5f), new Color(0.35f, 0.3f, 0.45f));
+        // The stop's sign: a hippo's head on a post.
+        kit.Plain.Rod(b + new Vector3(2f, 0, 5.5f), b + new Vector3(2f, 3.2f, 5.5f), 0.08f, Hull, 6);
+        kit.Glow.Sphere(b + new Vector3(2f, 3.6f, 5.5f), new Vector3(0.55f, 0.45f, 0.2f), new Color(0.7f, 0.5f, 1f), 4, 8);
         kit.Anchor("HippoBus", b + new Vector3(-2.3f, 0.8f, 0f), 0f);
+        kit.Anchor("HippoBus.Tunnel", b + new Vector3(1f, 5.9f, 0f), 0f);
         kit.Anchor("HippoBus.Boarding", new(-PoolSize.X / 2 + 1.5f, WaterHeight, 0f), -90f);
-        kit.Anchor("HippoBus.ThrowOut", new(-PoolSize.X / 2 + 3f, WaterHeight + 1f, -3f), 90f);
+        kit.Anchor("HippoBus.ThrowOut", new(-5f, WaterHeight + 1.2f, 1f), 90f);
 
-        // The catapult: a base, the block the ducks lie near, the arm.
-        var c = Catapult;
-        kit.Metal.BoxMinMax(c + new Vector3(-2f, 0, -1.5f), c + new Vector3(2f, 0.6f, 1.5f), DarkHull);
-        kit.Plain.BoxMinMax(c + new Vector3(-1.2f, 0.6f, -1.2f), c + new Vector3(1.2f, 1.4f, 1.2f), new Color(0.9f, 0.6f, 0.15f));
-        kit.Plain.Box(c + new Vector3(1.8f, 1.6f, 0f), new Vector3(3.5f, 0.25f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f), new Color(0.6f, 0.4f, 0.25f));
-        kit.Plain.Cylinder(c + new Vector3(3.4f, 2f, 0f), 0.6f, 0.3f, new Color(0.55f, 0.35f, 0.2f), 10);
-        kit.Anchor("Catapult.Block", c + new Vector3(0, 1.4f, 0), 45f);
-        kit.Anchor("Catapult.Detector", new(-PoolSize.X / 2 + 1.5f, WaterHeight, -PoolSize.Y / 2 + 1.5f), 45f);
+        // The catapult: a pad in the pool's south-west corner, its pump and warning lamp on the deck beside it.
+        var corner = new Vector3(-PoolSize.X / 2 + 2.5f, WaterHeight, -PoolSize.Y / 2 + 2.5f);
+        var pump = new Vector3(corner.X, Deck, -PoolSize.Y / 2 - 2.4f);
+        kit.Metal.BoxMinMax(pump + new Vector3(-1.2f, 0, -1.2f), pump + new Vector3(1.2f, 1.6f, 1.2f), new Color(0.9f, 0.6f, 0.15f));
+        kit.Metal.Cylinder(pump + new Vector3(0, 1.6f, 0), 0.7f, 0.5f, DarkHull, 12);
+        kit.Plain.Rod(pump + new Vector3(0, 1.2f, 1.2f), new Vector3(corner.X, Deck + 0.2f, -PoolSize.Y / 2 - 0.5f), 0.12f, DarkHull, 6);
+        kit.Plain.Rod(pump + new Vector3(0, 2.1f, 0), pump + new Vector3(0, 3.4f, 0), 0.06f, Hull, 4);
+        kit.Glow.Sphere(pump + new Vector3(0, 3.55f, 0), 0.22f, new Color(1f, 0.5f, 0.1f), 3, 6);
+        kit.Anchor("Catapult.Pad", corner, 45f);
+        kit.Anchor("Catapult.Detector", corner, 45f);
     }
 
     private static void Sky(StageKit kit)

@@ -155,10 +155,14 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
         if (Aux != null) Aux.outputAudioMixerGroup = sfx;
         if (quackSource != null) quackSource.outputAudioMixerGroup = sfx;
         checkForStuckAt = world.Time.time + world.Rng.Range(10f, 30f);
-        StartRoutine(LateSetup());
+        StartRoutine(LateInit());
     }
 
-    private IEnumerator LateSetup()
+    /// <summary>
+    /// Links the duck to the hub once the local player exists; a client hands it to the roster, and the collection
+    /// renames reach it. Started by the duck itself, and again by the prop that brings a scene-placed duck into play.
+    /// </summary>
+    public IEnumerator LateInit()
     {
         GeneralManager = GeneralManager.I;
         while (GeneralManager != null && !GeneralManager.IsDestroyed && GeneralManager.LocalPlayer == null) yield return null;
