@@ -5,7 +5,9 @@ namespace DuckPond;
 
 /// <summary>
 /// Test aids for the harness (not game features): once the stage is up, move the camera to a viewpoint, and press
-/// keys on the garden's bunker keypad the way a click does; then log what the keypad and the bunker did.
+/// keys on the garden's bunker keypad the way a click does; then log what the keypad and the bunker did. On the
+/// space stage the keys are the alien console's buttons by number (1 = the leftmost), and the log then tells what
+/// the console's display shows, as the player reads it off the screen.
 /// </summary>
 internal sealed class PuzzleTestAids : Component
 {
@@ -32,7 +34,16 @@ internal sealed class PuzzleTestAids : Component
             if (hub.GetHotspotFromID(v) == null) world.Log.Error($"Viewpoint {v} is not one of this stage's 0 to {hub.hotspots.Count - 1}; ignored");
             else hub.SwitchSunChair(v, true, false);
         }
-        if (Keys != null)
+        if (Keys != null && world.FindObjectOfType<AlienConsole>(true) is { } console)
+        {
+            foreach (char c in Keys)
+            {
+                int k = c - '1';
+                if (k < 0 || k >= console.buttons.Length) world.Log.Error($"The console has no button '{c}'");
+                else console.buttons[k].sceneObject.SendMessage("OnMouseDown");
+            }
+        }
+        else if (Keys != null)
         {
             var pad = world.FindObjectOfType<KeypadMgr>(true);
             if (pad == null) { world.Log.Error("This stage has no bunker keypad; --keypad ignored"); return; }
@@ -52,6 +63,11 @@ internal sealed class PuzzleTestAids : Component
     {
         if (_reportAt < 0 || world.Time.time < _reportAt || GeneralManager.I is not { } hub) return;
         _reportAt = -1f;
+        if (world.FindObjectOfType<AlienConsole>(true) is { } console)
+        {
+            Log.I($"Puzzle: console showing '{console.display?.text}', viewpoint {hub.currentHotspotIndex}");
+            return;
+        }
         var pad = world.FindObjectOfType<KeypadMgr>(true);
         var bunker = world.FindObjectOfType<BunkerMgr>(true);
         Log.I($"Puzzle: keypad {(pad?.IsOpen == true ? "open" : "closed")} showing '{pad?.DisplayText}', bunker {bunker?.status}, viewpoint {hub.currentHotspotIndex}");

@@ -193,8 +193,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
     {
         var top = list.SkyTop ?? list.ClearColor;
         RL.ClearBackground(ToRl(list.ClearColor));
-        if (list.SkyTop.HasValue) RL.DrawRectangleGradientV(0, 0, w, h, ToRl(top), ToRl(list.ClearColor));
-        if (!list.HasCamera) return;
+        if (!list.HasCamera)
+        {
+            if (list.SkyTop.HasValue) RL.DrawRectangleGradientV(0, 0, w, h, ToRl(top), ToRl(list.ClearColor));
+            return;
+        }
 
         var cam = new Camera3D
         {
@@ -211,6 +214,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         _batcher.Build(list);
         var items = _batcher.Items;
         foreach (var b in _batcher.Opaque) DrawBatchOf(list, items, b);
+        // The sky after the opaque scene, behind it: only the pixels nothing covers are filled (in a stage's duck
+        // view that is often none), where a gradient drawn first was a whole extra screen of pixels.
+        if (list.SkyTop.HasValue) DrawSkyBehind(top, list.ClearColor);
         if (_batcher.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -220,6 +226,46 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         }
         DrawQuadBatches(list);
         RL.EndMode3D();
+    }
+
+    private Shader _skyShader;
+    private bool _hasSkyShader;
+
+    // The gradient's corners come as vertex colours; positions are already in clip space, on the far plane.
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = vec4(vertexPosition, 1.0); }
+        """;
+    private const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>
+    /// The sky's gradient (top of the screen to the horizon colour) as a screen-filling quad on the far plane: the
+    /// depth test (less or equal, against the cleared far depth) lets it fill only the pixels nothing was drawn on.
+    /// </summary>
+    private void DrawSkyBehind(EColor top, EColor horizon)
+    {
+        if (!_hasSkyShader) { _skyShader = RL.LoadShaderFromMemory(SkyVertex, SkyFragment); _hasSkyShader = true; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginShaderMode(_skyShader);
+        Rlgl.Begin(DrawMode.Quads);
+        var t = ToRl(top);
+        var b = ToRl(horizon);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A); Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A); Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Works out the scene-wide lighting once per frame; variants pick it up when they first draw.</summary>
@@ -383,8 +429,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         {
             if (e.version != t.Version)
             {
-                RL.UpdateTexture(e.tex, t.Pixels);
-                _textures[t.Id] = (e.tex, t.Version);
+                var tex0 = e.tex;
+                RL.UpdateTexture(tex0, t.Pixels);
+                // Only the full-size level is written: the smaller ones, which a texture seen from afar samples,
+                // would keep the old picture.
+                RL.GenTextureMipmaps(ref tex0);
+                _textures[t.Id] = (tex0, t.Version);
+                return tex0;
             }
             return e.tex;
         }
@@ -474,6 +525,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();
         foreach (var v in _variants.Values) RL.UnloadShader(v.Shader);
+        if (_hasSkyShader) { RL.UnloadShader(_skyShader); _hasSkyShader = false; }
         _variants.Clear();
         _ready = false;
     }

@@ -43,6 +43,7 @@ global using DuckPond.Game.Scripts.SaveSystem;
 global using DuckPond.Game.Scripts.Settings;
 global using DuckPond.Game.Scripts.StageProps.Keypad;
 global using DuckPond.Game.Scripts.StageProps;
+global using DuckPond.Game.Scripts.StageProps.Space;
 global using DuckPond.Game.Scripts.StageProps.SpaceRides;
 global using DuckPond.Game.Scripts.Stages;
 global using DuckPond.Game.Scripts.Tamagotchi;

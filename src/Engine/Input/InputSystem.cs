@@ -158,16 +158,19 @@ public sealed class InputSystem : IWorldSystem
     {
         if (phase != FramePhase.Input) return;
         Now = _world.Time.unscaledTime;
-        Poll(_world.Devices);
+        // A keyboard of its own that is open takes the typing before the mapping sees the keys.
+        bool typing = Services.TouchScreenKeyboard.TakeKeys(_world.Devices);
+        Poll(_world.Devices, typing);
         TrackActivity();
         float dt = _world.Time.unscaledDeltaTime;
         systemPlayer.UpdateActions(Now, dt);
         foreach (var p in _players) p.UpdateActions(Now, dt);
     }
 
-    private void Poll(DeviceState d)
+    private void Poll(DeviceState d, bool typing)
     {
-        for (int k = 1; k < (int)Key.Count; k++) keyboard.WriteButton(k, d.IsKeyDown((Key)k));
+        for (int k = 1; k < (int)Key.Count; k++)
+            keyboard.WriteButton(k, d.IsKeyDown((Key)k) && !(typing && Services.TouchScreenKeyboard.IsTypingKey((Key)k)));
 
         // Mouse axes read up as positive, like a stick; the device gives screen pixels with y down.
         mouse.WriteAxis(MouseElement.AxisX, d.MouseDelta.X);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DuckPond.Engine.Core;
 
 namespace DuckPond.Engine.Services;
@@ -34,6 +35,9 @@ public sealed class SavedGames
     private readonly object _gate = new();
     private Task _commits = Task.CompletedTask;
     private int _pendingCommits;
+    // What the commits (which run one at a time) last learnt of a copy's lines, with its size and time: a copy
+    // this program wrote or counted, unchanged since, is not read again on the next commit.
+    private readonly Dictionary<string, (long size, DateTime time, int lines)> _known = new();
 
     public SavedGames(string folder, SynchronizationContext answers, Log log)
     {
@@ -182,11 +186,17 @@ public sealed class SavedGames
                     else File.Move(bak, kept);
                     _log.Warning($"SavedGames: {why}; kept that one as {kept}");
                 }
-                // The previous copy too is written under a temp name first.
-                File.Copy(path, bakTmp, overwrite: true);
+                // The previous copy too takes a temp name first: a second name for the copy being replaced where
+                // the file system allows (the rename below gives the saved game a new file, so that name keeps the
+                // old content without copying it), else a copy.
+                KeepAs(path, bakTmp);
                 File.Move(bakTmp, bak, overwrite: true);
+                if (_known.TryGetValue(path, out var replaced)) _known[bak] = replaced;
+                else _known.Remove(bak);
             }
             File.Move(tmp, path, overwrite: true);
+            var written = new FileInfo(path);
+            _known[path] = (written.Length, written.LastWriteTimeUtc, Holding(data));
             return SavedGameStatus.Success;
         }
         catch (Exception e)
@@ -200,13 +210,42 @@ public sealed class SavedGames
     }
 
     /// <summary>Whether <paramref name="path"/> holds less than <paramref name="bak"/>; a previous copy that cannot be read counts as fuller.</summary>
-    private static bool HoldsLess(string path, string bak)
+    private bool HoldsLess(string path, string bak)
     {
         int previous;
-        try { previous = LinesIn(bak); }
+        try { previous = KnownLines(bak); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
-        return LinesIn(path) < previous;
+        return KnownLines(path) < previous;
     }
+
+    /// <summary>The lines of a copy: remembered when it is as this program last saw it, else counted.</summary>
+    private int KnownLines(string path)
+    {
+        var info = new FileInfo(path);
+        long size = info.Length;
+        var time = info.LastWriteTimeUtc;
+        if (_known.TryGetValue(path, out var k) && k.size == size && k.time == time) return k.lines;
+        int lines = LinesIn(path);
+        _known[path] = (size, time, lines);
+        return lines;
+    }
+
+    /// <summary>Gives the file at <paramref name="path"/> a second name (a hard link), or copies it there when links cannot be made.</summary>
+    private static void KeepAs(string path, string second)
+    {
+        if (s_links && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            TryDelete(second);
+            try { if (link(path, second) == 0) return; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_links = false; }
+        }
+        File.Copy(path, second, overwrite: true);
+    }
+
+    private static bool s_links = true;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link(string existing, string newName);
 
     /// <summary><see cref="Holding"/> of a file, read through a pooled buffer (every commit compares two copies).</summary>
     private static int LinesIn(string path)

@@ -197,6 +197,26 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_previous_copy_replaced_by_hand_between_commits_is_judged_by_what_it_holds_now()
+    {
+        PlayAndSave();
+        using var game = new TestGame(_dir);
+        game.BootToIntro();
+        // A commit first, so that the commits have met both copies; then a fuller copy is put in the previous
+        // copy's place by hand.
+        DataInterface.Save();
+        game.FinishCommits();
+        string bak = Save + SavedGames.BackupSuffix;
+        File.WriteAllText(bak, File.ReadAllText(Save) + string.Concat(Enumerable.Repeat("INT\nextra\n1\n", 40)));
+
+        DataInterface.Save();
+        game.FinishCommits();
+
+        var kept = Assert.Single(Directory.GetFiles(Cloud, "save.bak-*"));
+        Assert.EndsWith("INT\nextra\n1\n", File.ReadAllText(kept));
+    }
+
+    [Fact]
     public void A_commit_onto_a_directory_fails_with_a_message_and_leaves_no_temp_file_and_one_in_the_previous_copys_place_is_kept_aside()
     {
         using var game = new TestGame(_dir);

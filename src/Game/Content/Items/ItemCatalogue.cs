@@ -99,7 +99,10 @@ internal static class ItemPictures
         return paper;
     }
 
-    private static Texture Paint(Func<Vector2, Color?> sample, bool glow, int n = Size)
+    // Painted when first shown (the catalogue is built at start-up, for records and menus that may never show them).
+    private static Texture Paint(Func<Vector2, Color?> sample, bool glow, int n = Size) => Texture.Deferred(n, n, () => PaintNow(sample, glow, n));
+
+    private static Texture PaintNow(Func<Vector2, Color?> sample, bool glow, int n)
     {
         var tex = new Texture(n, n);
         const int ss = 3;

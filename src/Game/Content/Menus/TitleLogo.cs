@@ -16,7 +16,9 @@ public static class TitleLogo
     private const int DuckTextureSize = 256;
     private static readonly Vector2 BannerSize = new(1060, 250);
     private const float TitleFontSize = 150f, Outline = 8f;
-    private static readonly WorldLocal<Texture> s_duck = new(DuckTexture);
+    // Painted when it is first drawn: the popups and screens that carry it are built at start-up, most long
+    // before (or without ever) being shown.
+    private static readonly WorldLocal<Texture> s_duck = new(() => Texture.Deferred(DuckTextureSize, DuckTextureSize, DuckTexture));
 
     /// <summary>The logo's duck picture (made once per World).</summary>
     public static Sprite DuckSprite => new("TitleDuck", s_duck.Value);

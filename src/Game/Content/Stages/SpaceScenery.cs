@@ -51,6 +51,7 @@ public static class SpaceScenery
 
         var spawn = StagePose.At(new Vector3(-3f, WaterHeight + 0.6f, -2f), 0f);
         Hotspots(kit, spawn);
+        SpaceTerminal.Place(kit);
         kit.Sun(new Vector3(80f, 60f, -50f), new Color(0.95f, 0.95f, 1f), 1f);
         kit.Light("PoolGlow", LightType.Point, new Vector3(0f, 1.5f, 0f), Vector3.Zero, new Color(0.3f, 0.9f, 1f), 0.8f, 16f);
         kit.Light("TunnelGlow", LightType.Point, new Vector3(0f, 3f, 21f), Vector3.Zero, Pink, 1.2f, 10f);
@@ -163,20 +164,11 @@ public static class SpaceScenery
             kit.Plain.BoxMinMax(new(-ChannelHalfX - 1.05f, Deck, z - 0.3f), new(-ChannelHalfX - 0.4f, TunnelHeight + 0.3f, z + 0.3f), col);
             kit.Plain.BoxMinMax(new(ChannelHalfX + 0.4f, Deck, z - 0.3f), new(ChannelHalfX + 1.05f, TunnelHeight + 0.3f, z + 0.3f), col);
         }
-        // The vaulted roof, seen from outside and from a duck's seat inside.
-        var vault = Matrix4x4.CreateScale(ChannelHalfX + 1f, 1.6f, (RoomMinZ - TunnelStartZ) / 2) * Matrix4x4.CreateTranslation(0f, TunnelHeight - 0.2f, (TunnelStartZ + RoomMinZ) / 2);
-        kit.Plain.Sphere(vault, new Color(0.75f, 0.3f, 0.55f), 5, 12, fromPhi: 0, toPhi: MathF.PI / 2);
-        kit.Plain.Sphere(vault, new Color(0.45f, 0.15f, 0.4f), 5, 12, inward: true, fromPhi: 0, toPhi: MathF.PI / 2);
-        kit.Plain.Quad(new(-ChannelHalfX - 1f, TunnelHeight - 0.2f, TunnelStartZ), new(ChannelHalfX + 1f, TunnelHeight - 0.2f, TunnelStartZ), new(ChannelHalfX + 1f, TunnelHeight - 0.2f, RoomMinZ), new(-ChannelHalfX - 1f, TunnelHeight - 0.2f, RoomMinZ), -Vector3.UnitY, new Color(0.4f, 0.12f, 0.35f));
-        for (int k = 0; k < 5; k++)
-            kit.Glow.Sphere(new Vector3(0f, TunnelHeight - 0.35f, TunnelStartZ + 1.5f + k * 3f), 0.15f, k % 2 == 0 ? Pink : new Color(1f, 0.85f, 0.9f), 3, 5);
+        // The vaulted roof and the heart sign (seen from outside) and the lining and lights (seen from a duck's
+        // seat inside) are the tunnel's own objects, shown in turn: see SpaceTerminal.
         kit.Plain.BoxMinMax(new(-ChannelHalfX - 0.9f, Deck, TunnelStartZ), new(-ChannelHalfX - 0.5f, TunnelHeight, RoomMinZ), new Color(0.6f, 0.2f, 0.4f));
         kit.Plain.BoxMinMax(new(ChannelHalfX + 0.5f, Deck, TunnelStartZ), new(ChannelHalfX + 0.9f, TunnelHeight, RoomMinZ), new Color(0.6f, 0.2f, 0.4f));
-        var heart = new Vector3(0f, TunnelHeight + 1.6f, TunnelStartZ - 0.4f);
-        kit.Glow.Sphere(heart + new Vector3(-0.45f, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.2f), new Color(1f, 0.2f, 0.45f), 4, 8);
-        kit.Glow.Sphere(heart + new Vector3(0.45f, 0.3f, 0), new Vector3(0.6f, 0.6f, 0.2f), new Color(1f, 0.2f, 0.45f), 4, 8);
-        kit.Glow.Box(heart + new Vector3(0, -0.2f, 0), new Vector3(0.9f, 0.9f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4), new Color(1f, 0.2f, 0.45f));
-        // The hidden room: its own water, walls, monitors and the alien console.
+        // The hidden room: its own water and walls; its desk, console, monitors and hatch are the room's props.
         var roomCenter = new Vector2(0f, (RoomMinZ + RoomMaxZ) / 2);
         var roomSize = new Vector2(RoomHalfX * 2, RoomMaxZ - RoomMinZ);
         kit.Water.Grid(roomCenter, roomSize, WaterHeight, 1f, new Color(0.5f, 0.35f, 0.85f, 0.65f));
@@ -192,26 +184,18 @@ public static class SpaceScenery
         kit.Collider("LoveRoom.North", new(-RoomHalfX, -1f, RoomMaxZ), new(RoomHalfX, wallTop, RoomMaxZ + 0.5f));
         kit.Collider("LoveRoom.West", new(-RoomHalfX - 0.5f, -1f, RoomMinZ), new(-RoomHalfX, wallTop, RoomMaxZ));
         kit.Collider("LoveRoom.East", new(RoomHalfX, -1f, RoomMinZ), new(RoomHalfX + 0.5f, wallTop, RoomMaxZ));
-        for (int k = 0; k < 3; k++)
-        {
-            float x = -4f + k * 4f;
-            kit.Plain.BoxMinMax(new(x - 1.3f, 1.6f, RoomMaxZ - 0.15f), new(x + 1.3f, 3.4f, RoomMaxZ), new Color(0.15f, 0.15f, 0.18f));
-            kit.Glow.Quad(new(x - 1.15f, 1.75f, RoomMaxZ - 0.17f), new(x + 1.15f, 1.75f, RoomMaxZ - 0.17f), new(x + 1.15f, 3.25f, RoomMaxZ - 0.17f), new(x - 1.15f, 3.25f, RoomMaxZ - 0.17f), -Vector3.UnitZ,
-                k == 1 ? new Color(0.2f, 0.9f, 0.4f) : new Color(0.2f, 0.45f, 0.9f));
-        }
-        // The console on a ledge by the east wall, with its coloured buttons.
-        var console = new Vector3(RoomHalfX - 0.9f, WaterHeight + 0.6f, RoomMaxZ - 2f);
-        kit.Metal.BoxMinMax(console + new Vector3(-0.6f, -1.6f, -1.2f), console + new Vector3(0.9f, 0.4f, 1.2f), new Color(0.45f, 0.5f, 0.55f));
-        for (int k = 0; k < 5; k++)
-            kit.Glow.Cylinder(console + new Vector3(-0.2f, 0.4f, -0.9f + k * 0.45f), 0.14f, 0.08f, Color.HSV(k / 5f, 0.8f, 1f), 8);
+        // Cables along the north wall behind the monitors.
+        foreach (float y in new[] { 4.2f, 4.45f })
+            kit.Plain.Rod(new(-RoomHalfX, y, RoomMaxZ - 0.06f), new(RoomHalfX, y, RoomMaxZ - 0.06f), 0.05f, new Color(0.15f, 0.15f, 0.2f), 5);
+        var console = new Vector3(2.6f, 1f, RoomMaxZ - 1f);
         kit.Anchor("TunnelOfLove.Entrance", new(0f, WaterHeight, TunnelStartZ - 1f), 0f);
         kit.Anchor("TunnelOfLove.Switch", new(0f, WaterHeight, RoomMinZ - 2f), 0f);
         kit.Anchor("TunnelOfLove.Exit", new(0f, WaterHeight, PoolSize.Y / 2 + 1f), 180f);
         kit.Anchor("TunnelOfLove.Room", new(0f, WaterHeight, (RoomMinZ + RoomMaxZ) / 2), 0f);
-        kit.Anchor("Monitor.Hatch", new(4f, 1.6f, RoomMaxZ - 0.3f), 180f);
-        kit.Anchor("Terminal.Monitor", new(0f, 2.5f, RoomMaxZ - 0.2f), 180f);
-        kit.Anchor("Console", console + new Vector3(0, 0.4f, 0), -90f);
-        kit.Anchor("ConsoleActivator", new(RoomHalfX - 2f, WaterHeight, RoomMaxZ - 2f), 0f);
+        kit.Anchor("Monitor.Hatch", new(-4.6f, 0.9f, RoomMaxZ - 0.7f), 180f);
+        kit.Anchor("Terminal.Monitor", new(0f, 2.55f, RoomMaxZ - 0.1f), 180f);
+        kit.Anchor("Console", console, 180f);
+        kit.Anchor("ConsoleActivator", new(0f, WaterHeight, RoomMaxZ - 2.3f), 0f);
         kit.Anchor("HippoTeleport", new(-RoomHalfX + 1.5f, WaterHeight, (RoomMinZ + RoomMaxZ) / 2), 90f);
     }
 
