@@ -32,7 +32,7 @@ var openMultiplayer = new Option<bool>("--open-multiplayer") { Description = "Te
 var saveSlot = new Option<int?>("--save-slot") { Description = "Test aid: with --start-stage, save into this slot (1-6) through the pause menu, leave to the title and quit.", Hidden = true };
 var pickItems = new Option<bool>("--pick-items") { Description = "Test aid: with --start-stage, pick up every item of the stage through its click, which opens the inventory.", Hidden = true };
 var viewpoint = new Option<int?>("--viewpoint") { Description = "Test aid: once the stage is up, move the camera to this viewpoint number.", Hidden = true };
-var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code).", Hidden = true };
+var keypad = new Option<string?>("--keypad") { Description = "Test aid: press these keys on the garden's bunker keypad (\"code\" types the save's code, \"tell\" logs it).", Hidden = true };
 var loadSlot = new Option<int?>("--load-slot") { Description = "Test aid: load this slot (1-6) through the title's \"Load game\".", Hidden = true };
 var spawnDucks = new Option<string?>("--spawn-ducks") { Description = "Test aid: once the stage is up, spawn these catalogue ducks (ids, comma-separated) and report the story ducks.", Hidden = true };
 var openCollection = new Option<bool>("--open-collection") { Description = "Test aid: in a stage, open the collection from the pause menu.", Hidden = true };
@@ -43,8 +43,10 @@ frames.Validators.Add(r =>
     if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 0) r.AddError("--frames must be 0 (run until closed) or a positive number of frames.");
 });
 
-var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner) or raise the pet (pet).", Hidden = true };
+var miniGame = new Option<string?>("--mini-game") { Description = "Test aid: once the stage is up, play the jump runner (runner), raise the pet (pet), or bring the arcade duck with a coin in (arcade).", Hidden = true };
+var rideElevator = new Option<bool>("--ride-elevator") { Description = "Test aid: on the roof-top, float two ducks into the elevator and log its ride.", Hidden = true };
 var root = new RootCommand("Duck Pond: rubber ducks on the water.") { headless, frames, dataDir, screenshot, seed, lobbyAddress, startStage, hostRoom, joinRoom, realtime, fixedQuality, showFps, openMultiplayer, hourOfDay, weatherIndex, seasonEvent, saveSlot, loadSlot, spawnDucks, openCollection, collectionName, pickDuck, openWheel, playerName, pickItems, miniGame, viewpoint, keypad };
+root.Options.Add(rideElevator);
 
 var lobbyPort = new Option<int>("--port") { Description = "UDP port to listen on (1-65535).", DefaultValueFactory = _ => 47_611 };
 lobbyPort.Validators.Add(r =>
@@ -93,6 +95,7 @@ root.SetAction(parse =>
         Console.Error.WriteLine("duckpond: --save-slot and --load-slot take a slot from 1 to 6");
         return 2;
     }
+    RooftopTestAids.RideRequested = parse.GetValue(rideElevator);
     return GameHost.Run(options);
 });
 
@@ -193,6 +196,7 @@ internal static class GameHost
         if (o.PickItems) ScriptedPickUps.Install();
         MiniGameTestAids.Install(world, o.MiniGame);
         PuzzleTestAids.Install(world, o.Viewpoint, o.Keypad);
+        RooftopTestAids.Install(world);
 
         if (o.Headless)
         {

@@ -5,7 +5,8 @@ namespace DuckPond;
 
 /// <summary>
 /// Test aids for the harness (not game features): once the stage is up, move the camera to a viewpoint, and press
-/// keys on the garden's bunker keypad the way a click does; then log what the keypad and the bunker did. On the
+/// keys on the garden's bunker keypad the way a click does ("tell" presses none and logs the save's code, for a
+/// road that types it with real clicks); then log what the keypad and the bunker did, and each later change. On the
 /// space stage the keys are the alien console's buttons by number (1 = the leftmost), and the log then tells what
 /// the console's display shows, as the player reads it off the screen.
 /// </summary>
@@ -15,6 +16,7 @@ internal sealed class PuzzleTestAids : Component
     public string? Keys;
     private GeneralManager? _appliedTo;
     private float _reportAt = -1f;
+    private string _last = "";
 
     public static void Install(World world, int? viewpoint, string? keys)
     {
@@ -34,7 +36,11 @@ internal sealed class PuzzleTestAids : Component
             if (hub.GetHotspotFromID(v) == null) world.Log.Error($"Viewpoint {v} is not one of this stage's 0 to {hub.hotspots.Count - 1}; ignored");
             else hub.SwitchSunChair(v, true, false);
         }
-        if (Keys != null && world.FindObjectOfType<AlienConsole>(true) is { } console)
+        if (Keys == "tell")
+        {
+            Log.I($"Puzzle: the save's code is {Saves.instance?.ducksSave.GetDecryptedCode()}");
+        }
+        else if (Keys != null && world.FindObjectOfType<AlienConsole>(true) is { } console)
         {
             foreach (char c in Keys)
             {
@@ -61,15 +67,22 @@ internal sealed class PuzzleTestAids : Component
 
     protected internal override void LateUpdate()
     {
-        if (_reportAt < 0 || world.Time.time < _reportAt || GeneralManager.I is not { } hub) return;
-        _reportAt = -1f;
+        if (GeneralManager.I is not { } hub || _appliedTo != hub) return;
         if (world.FindObjectOfType<AlienConsole>(true) is { } console)
         {
+            if (_reportAt < 0 || world.Time.time < _reportAt) return;
+            _reportAt = -1f;
             Log.I($"Puzzle: console showing '{console.display?.text}', viewpoint {hub.currentHotspotIndex}");
             return;
         }
         var pad = world.FindObjectOfType<KeypadMgr>(true);
         var bunker = world.FindObjectOfType<BunkerMgr>(true);
-        Log.I($"Puzzle: keypad {(pad?.IsOpen == true ? "open" : "closed")} showing '{pad?.DisplayText}', bunker {bunker?.status}, viewpoint {hub.currentHotspotIndex}");
+        string now = $"keypad {(pad?.IsOpen == true ? "open" : "closed")} showing '{pad?.DisplayText}', bunker {bunker?.status}, viewpoint {hub.currentHotspotIndex}";
+        bool due = _reportAt >= 0 && world.Time.time >= _reportAt;
+        // After the first report, every change is reported as it happens.
+        if (!due && (_reportAt >= 0 || now == _last)) return;
+        _reportAt = -1f;
+        _last = now;
+        Log.I("Puzzle: " + now);
     }
 }

@@ -106,6 +106,10 @@ public sealed unsafe partial class RaylibRenderer : ITargetRenderer
     private Texture2D? TargetTexture(RenderTarget rt)
         => _targets.TryGetValue(rt.Id, out var t) ? t.Texture : null;
 
+    /// <summary>The window's image of the render target <paramref name="t"/> stands for, once a camera drew into it.</summary>
+    public Texture2D? LiveTargetTexture(DuckPond.Engine.Rendering.Texture t)
+        => t.renderTarget is { } rt ? TargetTexture(rt) : null;
+
     public void RenderToTarget(DrawList list, RenderTarget target, bool readBack)
     {
         EnsureReady();

@@ -51,6 +51,18 @@ public class ActionKindShots(ITestOutputHelper output)
             balloon.activateTime = new(1.4f, 1.4f);
             balloon.LightFire();
         }, 2.6f),
+        new("drop-and-throw", new[] { "Duck28Pirate", "DLC1Duck8Clown" }, 13f, (_, d) =>
+        {
+            // The pirate shows its stern, where the hatch opens.
+            d[0].rb!.Teleport(d[0].transform.position, d[0].transform.rotation * MathX.Euler(0, 160f, 0));
+            foreach (var item in new TimedItem[] { Kind<TimedYatta>(d[0]), Kind<TimedSpawnItem>(d[1]) })
+            {
+                // Once each, at once.
+                item.loop = false;
+                item.randomTimeRange = Vector2.Zero;
+                item.ResetTimer();
+            }
+        }, 0.6f),
         new("firework", new[] { "DLC1Duck4Firework" }, 22.5f, (hub, d) =>
         {
             var rocket = Kind<FireworkDuck>(d[0]);

@@ -68,11 +68,13 @@ public class GardenPuzzleShots(ITestOutputHelper output)
                         return files[2];
                 }
             });
-            foreach (var f in files)
-            {
-                WindowShots.AssertShows(f);
-                output.WriteLine(f);
-            }
+            // The keypad with the digits typed on its display; the radio with its lit dial.
+            WindowShots.AssertShows(files[0],
+                WindowShots.Expected.Near("the display's digits", new DuckPond.Engine.Core.Color(0.45f, 1f, 0.55f), 60),
+                WindowShots.Expected.Near("the display's glass", new DuckPond.Engine.Core.Color(0.08f, 0.16f, 0.12f), 20));
+            WindowShots.AssertShows(files[1]);
+            WindowShots.AssertShows(files[2], WindowShots.Expected.Near("the lit dial", new DuckPond.Engine.Core.Color(1f, 0.85f, 0.45f), 40));
+            foreach (var f in files) output.WriteLine(f);
         }
         finally
         {

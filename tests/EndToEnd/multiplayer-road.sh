@@ -72,6 +72,20 @@ tap_to() {
   fail "the menus never switched to $screen"
 }
 
+# Puts window $1 at x = $2 and keeps it there: the window library centres a new window on the screen once it is up,
+# which can undo an earlier move and leave the second window over the first one's right half (taps there would go
+# to the wrong window). Moved until it is seen in place twice, a second apart.
+place_window() {
+  local win=$1 x=$2 seen=0
+  for t in $(seq 1 30); do
+    xdotool windowmove "$win" "$x" 0
+    sleep 1
+    eval "$(xdotool getwindowgeometry --shell "$win")"
+    if [ "$X" -eq "$x" ] && [ "$Y" -eq 0 ]; then seen=$((seen + 1)); [ $seen -ge 2 ] && return 0; else seen=0; fi
+  done
+  fail "window $win would not stay at x = $x"
+}
+
 # Types into the field under the pointer and presses Enter, which ends the editing.
 type_in() { sleep 0.3; xdotool type --delay 60 "$1"; sleep 0.2; xdotool keydown Return; sleep 0.12; xdotool keyup Return; sleep 0.5; }
 
@@ -84,7 +98,7 @@ dotnet "$dll" --data-dir "$hostdir" --lobby "127.0.0.1:$port" --open-multiplayer
 host_pid=$!; pids+=($host_pid)
 hwin=$(timeout 60 xdotool search --sync --name "Duck Pond" | head -1) || true
 [ -n "${hwin:-}" ] || fail "no host window within 60 s"
-xdotool windowmove "$hwin" 0 0
+place_window "$hwin" 0
 eval "$(xdotool getwindowgeometry --shell "$hwin")"
 W=$WIDTH H=$HEIGHT
 
@@ -98,7 +112,8 @@ for t in $(seq 1 120); do
   sleep 0.5
 done
 [ -n "${cwin:-}" ] || fail "no client window within 60 s"
-xdotool windowmove "$cwin" "$W" 0
+place_window "$cwin" "$W"
+place_window "$hwin" 0
 echo "multiplayer-road: host window $hwin, client window $cwin, ${W}x${H} each"
 
 # --- the host: join or host → host → stage → sets → name → start ---

@@ -22,12 +22,15 @@ public sealed class OverlayRenderer : IDisposable
 
     public UiFonts Fonts { get; }
 
+    /// <summary>The window's live image of a render target (a screen a second camera draws into), if it has one.</summary>
+    public Func<ETexture, Texture2D?>? TargetTextures { get; set; }
+
     public OverlayRenderer(string? fontDirectory = null) => Fonts = new UiFonts(fontDirectory);
 
     /// <summary>Puts this overlay into <paramref name="renderer"/> and makes its fonts the measurer of <paramref name="world"/>'s UI.</summary>
     public static OverlayRenderer Install(RaylibRenderer renderer, World world)
     {
-        var o = new OverlayRenderer();
+        var o = new OverlayRenderer { TargetTextures = renderer.LiveTargetTexture };
         renderer.OverlayDrawer = o.Draw;
         renderer.TextDrawer = o.Fonts.Draw;
         UISystem.Of(world).Measurer = o.Fonts;
@@ -89,9 +92,12 @@ public sealed class OverlayRenderer : IDisposable
     private void DrawTexture(OverlayCommand c)
     {
         if (c.Texture == null) return;
-        var tex = Upload(c.Texture);
+        // A render target lives on the graphics card (its CPU pixels are only filled by a read-back), and GL keeps
+        // its bottom row first: draw the card's image, upside down.
+        var live = c.Texture.renderTarget != null ? TargetTextures?.Invoke(c.Texture) : null;
+        var tex = live ?? Upload(c.Texture);
         float fill = Math.Clamp(c.FillAmount, 0f, 1f);
-        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        var src = new Rectangle(0, 0, tex.Width * fill, live != null ? -tex.Height : tex.Height);
         var dst = new Rectangle(c.X + c.W / 2f, c.Y + c.H / 2f, c.W * fill, c.H);
         RL.DrawTexturePro(tex, src, dst, new Vector2(c.W / 2f, c.H / 2f), c.Rotation, RaylibRenderer.ToRl(c.Color));
     }

@@ -28,7 +28,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         public float HeightPerEm => Ascent - Descent;
         public readonly SortedSet<int> Used = new();
         public int UsedVersion;
-        public readonly Dictionary<int, (Font Font, int Version)> Atlases = new();
+        public readonly Dictionary<int, (Font Font, int Version, bool Owned)> Atlases = new();
     }
 
     private readonly List<Face> _faces = new();
@@ -100,16 +100,21 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     {
         int bucket = Bucket(px);
         if (f.Atlases.TryGetValue(bucket, out var a) && a.Version == f.UsedVersion) return a.Font;
-        if (a.Font.Texture.Id != 0) RL.UnloadFont(a.Font);
+        if (a.Font.Texture.Id != 0 && a.Owned)
+        {
+            // Texts drawn earlier this frame still wait in the draw batch with the old atlas: draw them first.
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadFont(a.Font);
+        }
         var cps = f.Used.ToArray();
-        var font = RL.LoadFontEx(f.Path, bucket, cps, cps.Length);
-        if (font.Texture.Id == 0)
+        bool owned = GlyphAtlas.TryLoad(f.Path, bucket, cps, out var font);
+        if (!owned)
         {
             _logError($"Font could not be loaded: {f.Path}");
             font = RL.GetFontDefault();
         }
         else RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        f.Atlases[bucket] = (font, f.UsedVersion);
+        f.Atlases[bucket] = (font, f.UsedVersion, owned);
         AtlasBuilds++;
         return font;
     }
@@ -159,7 +164,7 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
         foreach (var f in _faces)
         {
             foreach (var a in f.Atlases.Values)
-                if (a.Font.Texture.Id != 0 && a.Font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(a.Font);
+                if (a.Owned) RL.UnloadFont(a.Font);
             f.Atlases.Clear();
         }
     }

@@ -36,6 +36,21 @@ public sealed class AudioMixer
         return g;
     }
 
+    /// <summary>
+    /// Adds a group whose gain follows <paramref name="volumeParameter"/> and whose sound passes a high-pass and a
+    /// low-pass filter with the cutoffs (in hertz) of the two filter parameters.
+    /// </summary>
+    public AudioMixerGroup AddGroup(string groupName, string? volumeParameter, string highPassParameter, string lowPassParameter)
+    {
+        foreach (var p in new[] { highPassParameter, lowPassParameter })
+            if (!_exposed.ContainsKey(p))
+                throw new ArgumentException($"Mixer '{name}' has no exposed parameter '{p}' for the filters of group '{groupName}'.", nameof(groupName));
+        var g = AddGroup(groupName, volumeParameter);
+        g.HighPassParameter = highPassParameter;
+        g.LowPassParameter = lowPassParameter;
+        return g;
+    }
+
     public AudioMixerGroup? FindGroup(string groupName) => _groups.Find(g => g.name == groupName);
 
     /// <summary>

@@ -18,6 +18,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     private IAudioOutput _output = new SilentAudioOutput();
     private double _sampleDebt;
     private float[] _mix = Array.Empty<float>();
+    // Sources of a filtered group are mixed apart, filtered, then added to the mix.
+    private readonly Dictionary<AudioMixerGroup, float[]> _groupMix = new();
+    private readonly List<AudioMixerGroup> _groupsUsed = new();
 
     public int Order => 1000;
 
@@ -68,6 +71,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             Array.Clear(_mix, 0, frames * 2);
         }
 
+        _groupsUsed.Clear();
         var listener = AudioListener.Current;
         bool heldByPause = AudioListener.pause;
         for (int i = _playing.Count - 1; i >= 0; i--)
@@ -78,26 +82,47 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             if (heldByPause && !s.ignoreListenerPause) continue;
 
             Gains(s, listener, out float left, out float right);
+            var into = silent ? null : MixFor(s.outputAudioMixerGroup, frames);
             if (s.main.active && !s.main.paused)
             {
                 VoicesMixed++;
-                if (!Advance(s.main, s.loop, s.pitch, rate, frames, silent ? null : _mix, left, right)) s.main.Stop();
+                if (!Advance(s.main, s.loop, s.pitch, rate, frames, into, left, right)) s.main.Stop();
             }
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 VoicesMixed++;
                 var v = s.oneShots[k];
-                if (!Advance(v, false, s.pitch, rate, frames, silent ? null : _mix, left * v.volumeScale, right * v.volumeScale))
+                if (!Advance(v, false, s.pitch, rate, frames, into, left * v.volumeScale, right * v.volumeScale))
                     s.oneShots.RemoveAt(k);
             }
         }
 
         if (frames > 0 && !silent)
         {
+            foreach (var g in _groupsUsed)
+            {
+                var buf = _groupMix[g];
+                g.Filter(buf, frames, rate);
+                for (int i = 0; i < frames * 2; i++) _mix[i] += buf[i];
+            }
             for (int i = 0; i < frames * 2; i++) _mix[i] = Math.Clamp(_mix[i], -1f, 1f);
             try { _output.Write(new ReadOnlySpan<float>(_mix, 0, frames * 2)); }
             catch (Exception e) { Log.E($"Audio output failed: {e.Message}"); }
         }
+    }
+
+    /// <summary>The buffer a source of <paramref name="group"/> mixes into this frame: the main mix, or its filtered group's own.</summary>
+    private float[] MixFor(AudioMixerGroup? group, int frames)
+    {
+        if (group is not { HasFilters: true }) return _mix;
+        if (!_groupMix.TryGetValue(group, out var buf) || buf.Length < frames * 2)
+            _groupMix[group] = buf = new float[Math.Max(frames * 2, buf?.Length ?? 0)];
+        if (!_groupsUsed.Contains(group))
+        {
+            _groupsUsed.Add(group);
+            Array.Clear(buf, 0, frames * 2);
+        }
+        return buf;
     }
 
     /// <summary>Left and right gain of a source: volume, mute, its group, and distance and pan when spatial.</summary>

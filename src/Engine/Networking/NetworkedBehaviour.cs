@@ -28,6 +28,8 @@ public abstract class NetworkedBehaviour : Component
     public SessionRunner? Runner => Object?.Runner;
     /// <summary>True once spawned and until despawned.</summary>
     public bool IsSpawned => state != null && Object != null && Object.IsValid;
+    /// <summary>True once the networked state exists (from the spawn's copy of the backing values on).</summary>
+    protected bool HasState => state != null;
     /// <summary>This peer decides this object's state: the host or the single player.</summary>
     public bool HasStateAuthority => Object?.HasStateAuthority == true;
     public bool HasInputAuthority => Object?.HasInputAuthority == true;

@@ -59,6 +59,36 @@ public sealed class AudioMixingTests : IDisposable
         Assert.Equal(silent, _out.Peak == 0f);
     }
 
+    private static AudioClip Sine(float hz) =>
+        new("sine", Enumerable.Range(0, 22050).Select(i => MathF.Sin(MathF.Tau * hz * i / 22050f) * 0.5f).ToArray(), 22050);
+
+    // Loudness of the last half second the group played, so the filters' settling is left out.
+    private float Rms()
+    {
+        var tail = _out.Samples.Skip(_out.Samples.Count / 2).ToArray();
+        return MathF.Sqrt(tail.Sum(x => x * x) / Math.Max(1, tail.Length));
+    }
+
+    [Theory]
+    [InlineData(100f, 10f, 22000f, false)]   // open: the sound passes as it is
+    [InlineData(100f, 800f, 5000f, true)]    // a low tone under the high-pass
+    [InlineData(9000f, 10f, 5000f, true)]    // a high tone over the low-pass
+    [InlineData(2000f, 800f, 5000f, false)]  // between the two cutoffs
+    public void A_filtered_group_cuts_what_lies_outside_its_cutoffs(float hz, float highPass, float lowPass, bool cut)
+    {
+        var mixer = new AudioMixer("Main", "MusicVolume", "HP", "LP");
+        var music = mixer.AddGroup("Music", "MusicVolume", "HP", "LP");
+        mixer.SetFloat("HP", highPass);
+        mixer.SetFloat("LP", lowPass);
+        var s = Source(Sine(hz), music);
+        s.loop = true;
+        s.Play();
+        _host.Step(60);
+        float unfiltered = 0.5f / MathF.Sqrt(2f); // a centred source passes at full gain on each side
+        if (cut) Assert.True(Rms() < unfiltered * 0.45f, $"{hz} Hz came through at {Rms()}");
+        else Assert.True(Rms() > unfiltered * 0.5f, $"{hz} Hz was cut to {Rms()}");
+    }
+
     [Fact]
     public void Group_gain_follows_its_exposed_parameter_and_unknown_names_are_refused()
     {

@@ -126,4 +126,26 @@ public sealed class MiniGamesTests
         Assert.True(g.Host.RunUntil(() => duck.IsDestroyed, 1f));
         pet.Feed(); // no subscriber left to call on the destroyed duck
     }
+
+    [Fact]
+    public void The_catalogues_pet_duck_starts_the_pet_and_its_quacks_feed_it()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var pet = g.Hub.Tamagotchi!;
+        pet.eggTime = 1f; pet.eggTimer = 1f;
+        Assert.False(pet.isStarted);
+        g.Hub.StartRoutine(g.Hub.SpawnDuckAsync(DuckPond.Game.Content.Templates.DuckKinds.PetDuckID, true, "", -1));
+        Assert.True(g.Host.RunUntil(() => g.RosterIds.Contains(DuckPond.Game.Content.Templates.DuckKinds.PetDuckID), 5f), g.LogTail);
+        var duck = g.Hub.Ducks.First(d => d.GetComponent<DuckManager>()!.duckID == DuckPond.Game.Content.Templates.DuckKinds.PetDuckID);
+        Assert.NotNull(duck.GetComponent<TamagotchiDuck>()!.source);
+        Assert.True(g.Host.RunUntil(() => pet.currentDimensions == 1, 3f));
+        duck.GetComponent<DuckManager>()!.DuckQuack();
+        Assert.True(pet.isEating);
+        Assert.Equal(1, pet.hunger);
+        // Any other duck's quack feeds nothing.
+        Assert.True(g.Host.RunUntil(() => !pet.isEating, 3f));
+        g.Hub.Ducks[0].GetComponent<DuckManager>()!.DuckQuack();
+        Assert.Equal(1, pet.hunger);
+    }
 }

@@ -27,6 +27,8 @@ public static class BaseStagePuzzle
         var bunker = Bunker(hub, layout, root.transform);
         Keypad(layout, root.transform, bunker);
         Radio(layout, root.transform);
+        RadioDial(layout, root.transform);
+        Intercom(layout, root.transform);
         KeysAndBox(hub, layout, root.transform);
     }
 
@@ -207,7 +209,7 @@ public static class BaseStagePuzzle
         var displayObject = new SceneObject("Display", o.transform);
         displayObject.transform.localPosition = new Vector3(-0.08f, 0.26f, 0f);
         var display = displayObject.AddComponent<TextLabel>();
-        display.fontSize = 34f;
+        display.fontSize = 40f;
         display.color = new Color(0.45f, 1f, 0.55f);
         display.outlineColor = new Color(0, 0, 0, 0);
         labels.labels.Add(display);
@@ -238,6 +240,189 @@ public static class BaseStagePuzzle
                 var button = key.AddComponent<KeyButtonObj>();
                 button.keypadMgr = mgr;
                 button.keyCode = ch;
+                var label = new SceneObject("Label", key.transform);
+                label.transform.localPosition = new Vector3(-0.02f, 0, 0);
+                var text = label.AddComponent<TextLabel>();
+                text.text = ch.ToString();
+                text.fontSize = 20f;
+                text.color = new Color(0.15f, 0.15f, 0.18f);
+                text.outlineColor = new Color(0, 0, 0, 0);
+                labels.labels.Add(text);
+            }
+    }
+
+    /// <summary>Stations of the garden radio's dial, from the left end.</summary>
+    public const int RadioStations = 3;
+
+    private static readonly Lazy<AudioClip> s_noise = new(() =>
+    {
+        // Two seconds of softened hiss: white noise through a one-pole low-pass, looped.
+        const int rate = 22050;
+        var rnd = new Random(5);
+        var samples = new float[rate * 2];
+        float y = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            y += 0.35f * ((float)rnd.NextDouble() * 2f - 1f - y);
+            samples[i] = 0.6f * y;
+        }
+        return new AudioClip("radio_noise", samples, rate);
+    });
+
+    // The dial of the radio on the deck: three stations with hiss between them, tuned from the radio's close-up
+    // with the tuning keys, the stick or the on-screen buttons; it plays and listens only at that close-up.
+    private static void RadioDial(StageLayout layout, Transform parent)
+    {
+        var at = layout.Anchor("Radio").Position;
+        var o = new SceneObject("RadioDial", parent);
+        o.transform.position = at;
+        var active = new SceneObject("Tuner", o.transform);
+        // Built switched off: the tuner wakes with its stations set, and nothing plays before the close-up.
+        active.SetActive(false);
+        var stations = new AudioSource[RadioStations];
+        for (int i = 0; i < RadioStations; i++)
+            stations[i] = RadioSource(active.transform, $"Station{i}", SynthBank.Current.Music($"radio.{i}"), i == 0 ? 0.85f : 0f);
+        var noise = RadioSource(active.transform, "Noise", s_noise.Value, 0f);
+
+        var start = new SceneObject("DialStart", o.transform);
+        start.transform.localPosition = new Vector3(0.2f, 0.285f, 0.116f); // the left end as the close-up sees it
+        var end = new SceneObject("DialEnd", o.transform);
+        end.transform.localPosition = new Vector3(-0.2f, 0.285f, 0.116f);
+        var bar = new SceneObject("DialMarker", o.transform);
+        var m = new SceneryMesh("DialMarker");
+        m.BoxMinMax(new(-0.004f, -0.028f, -0.004f), new(0.004f, 0.028f, 0.004f), new Color(0.85f, 0.1f, 0.08f));
+        m.Spawn(bar.transform, new Material { unlit = true });
+
+        var tuner = active.AddComponent<RadioTuner>();
+        tuner.stations = stations;
+        tuner.noiseStation = noise;
+        tuner.frequencyBar = bar;
+        tuner.barStart = start.transform;
+        tuner.barEnd = end.transform;
+
+        var ui = RadioControls(parent);
+        var only = o.AddComponent<ViewpointOnly>();
+        only.hotspot = RadioHotspot;
+        only.targets = new[] { active, ui };
+        ui.SetActive(false);
+    }
+
+    private static AudioSource RadioSource(Transform parent, string name, AudioClip clip, float volume)
+    {
+        var s = new SceneObject(name, parent).AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = true;
+        s.playOnAwake = true;
+        s.volume = volume;
+        s.spatialBlend = 0.6f;
+        s.outputAudioMixerGroup = AudioMixers.instance?.musicMixer;
+        return s;
+    }
+
+    // The tuning controls on screen at the radio's close-up: the stick's hint with a gamepad, else two hold-to-turn
+    // buttons (the pointer's and the touch screen's; the keys R and F turn the dial too).
+    private static SceneObject RadioControls(Transform parent)
+    {
+        var canvas = UiFactory.Canvas("RadioControls", 25);
+        canvas.transform.SetParent(parent, false);
+        var panel = UiFactory.Rect("Panel", canvas.transform, new Vector2(800, 0), new Vector2(160, 300));
+        var ui = panel.sceneObject.AddComponent<RadioTunerUI>();
+        ui._controllerUI = Hints(panel.transform, "Stick", "▲", "▼");
+        var touch = UiFactory.Rect("Touch", panel.transform, Vector2.Zero, new Vector2(160, 300));
+        ui._mobileUI = touch.sceneObject.AddComponent<CanvasGroup>();
+        foreach (bool up in new[] { true, false })
+        {
+            var b = UiFactory.Image(up ? "Up" : "Down", touch.transform, new Vector2(0, up ? 75 : -75), new Vector2(130, 130), new Color(0.1f, 0.12f, 0.15f, 0.8f), 65f);
+            UiFactory.Label(b.transform, up ? "▲" : "▼", 60, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.45f));
+            var button = b.sceneObject.AddComponent<RadioTunerButton>();
+            button.isButtonUP = up;
+            button._radioTuner = ui;
+        }
+        return canvas.sceneObject;
+    }
+
+    private static CanvasGroup Hints(Transform parent, string name, string up, string down)
+    {
+        var g = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(160, 300));
+        var group = g.sceneObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        foreach (var (key, y, arrow) in new[] { (up, 75, "▲"), (down, -75, "▼") })
+        {
+            var plate = UiFactory.Image(key, g.transform, new Vector2(0, y), new Vector2(130, 110), new Color(0.1f, 0.12f, 0.15f, 0.75f), 20f);
+            plate.raycastTarget = false;
+            var label = key == arrow ? arrow : $"{key} {arrow}";
+            UiFactory.Label(plate.transform, label, 48, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.45f)).raycastTarget = false;
+        }
+        return group;
+    }
+
+    // Beside the bunker keypad, an intercom that takes the telephone number (it rings when it is right): typed
+    // keys show on its little screen, CANCEL clears them and OK checks them.
+    private static void Intercom(StageLayout layout, Transform parent)
+    {
+        var keypadAt = layout.Anchor("Bunker.Keypad").Position;
+        var o = new SceneObject("Intercom", parent);
+        o.transform.position = keypadAt + new Vector3(0f, -0.02f, 0.62f);
+        var panel = new SceneryMesh("IntercomPanel");
+        panel.BoxMinMax(new(-0.04f, -0.27f, -0.13f), new(0.07f, 0.27f, 0.13f), new Color(0.72f, 0.7f, 0.62f));
+        panel.BoxMinMax(new(-0.055f, 0.13f, -0.1f), new(-0.04f, 0.23f, 0.1f), new Color(0.1f, 0.14f, 0.12f));
+        for (int i = 0; i < 4; i++)
+            panel.BoxMinMax(new(-0.05f, -0.24f + i * 0.012f, -0.08f), new(-0.04f, -0.235f + i * 0.012f, 0.08f), new Color(0.3f, 0.3f, 0.28f));
+        panel.Spawn(o.transform, new Material { shininess = 0.4f });
+
+        var gold = o.AddComponent<GoldDuckCode>();
+        var phone = o.AddComponent<TelephoneCode>();
+        phone.goldDuckCode = gold;
+        var pad = o.AddComponent<KeypadManager>();
+        pad.supportedCodes = new CodeGetter[] { phone };
+        pad.shouldManualCheck = true;
+        pad.shouldResetAfterTimeout = true;
+        pad.audioSource = o.AddComponent<AudioSource>();
+        pad.audioSource.outputAudioMixerGroup = AudioMixers.instance?.sfxMixer;
+        pad.buttonSound = SynthBank.Current.Click;
+        pad.correctSound = SynthBank.Current.Select;
+        pad.cancelSound = SynthBank.Current.ChangeOption;
+        pad.wrongSound = SynthBank.Current.Error;
+
+        var labels = o.AddComponent<KeypadLabels>();
+        labels.hotspot = KeypadHotspot;
+        var displayObject = new SceneObject("Display", o.transform);
+        displayObject.transform.localPosition = new Vector3(-0.07f, 0.18f, 0f);
+        var display = displayObject.AddComponent<TextLabel>();
+        display.fontSize = 22f;
+        display.color = new Color(0.45f, 1f, 0.55f);
+        display.outlineColor = new Color(0, 0, 0, 0);
+        labels.labels.Add(display);
+        pad.displayText = display;
+        // A reset clears the little screen too.
+        pad.OnKeyReset += () => display.text = "";
+
+        string[][] rows = { new[] { "1", "2", "3" }, new[] { "4", "5", "6" }, new[] { "7", "8", "9" }, new[] { KeypadManager.CancelKey, "0", KeypadManager.ConfirmKey } };
+        for (int r = 0; r < rows.Length; r++)
+            for (int c = 0; c < 3; c++)
+            {
+                string value = rows[r][c];
+                var key = new SceneObject("Key" + value, o.transform);
+                key.transform.localPosition = new Vector3(-0.045f, 0.06f - r * 0.075f, 0.075f - c * 0.075f);
+                var cap = new SceneryMesh("IntercomKey");
+                var colour = value == KeypadManager.CancelKey ? new Color(0.8f, 0.3f, 0.25f) : value == KeypadManager.ConfirmKey ? new Color(0.3f, 0.7f, 0.35f) : KeyCap;
+                cap.BoxMinMax(new(-0.012f, -0.027f, -0.027f), new(0.005f, 0.027f, 0.027f), colour);
+                cap.Spawn(key.transform, new Material { shininess = 0.6f });
+                var box = key.AddComponent<BoxCollider>();
+                box.center = new Vector3(-0.02f, 0, 0);
+                box.size = new Vector3(0.06f, 0.065f, 0.065f);
+                var button = key.AddComponent<KeypadButton>();
+                button.keypad = pad;
+                button.buttonValue = value;
+                if (value.Length > 1) continue;
+                var label = new SceneObject("Label", key.transform);
+                label.transform.localPosition = new Vector3(-0.015f, 0, 0);
+                var text = label.AddComponent<TextLabel>();
+                text.text = value;
+                text.fontSize = 15f;
+                text.color = new Color(0.15f, 0.15f, 0.18f);
+                text.outlineColor = new Color(0, 0, 0, 0);
+                labels.labels.Add(text);
             }
     }
 

@@ -51,10 +51,9 @@ public static class BaseStageScenery
         House(kit);
         ShedAndBunker(kit);
         Garden(kit);
-        // The garden puzzle's two cans: one by the loungers, one down in the bunker.
+        // The garden's can lies by the loungers; the blue one is the space terminal's reward and is found only there.
         ItemProps.Place(kit.Props, ItemCatalogue.CanRed, new Vector3(-5.8f, DeckTop, -12.4f), 20f);
         CrownedDuck.Place(kit.Props, new Vector3(6f, WaterHeight, 3f), -150f);
-        ItemProps.Place(kit.Props, ItemCatalogue.CanBlue, new Vector3((ShedMinX + ShedMaxX) / 2, BunkerFloor, ShedMinZ + 1.5f));
 
         var spawn = StagePose.At(new Vector3(0f, WaterHeight + 0.6f, 0f), 0f);
         Hotspots(kit, spawn);

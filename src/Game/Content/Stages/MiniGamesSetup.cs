@@ -22,12 +22,41 @@ public static class MiniGamesSetup
     private static readonly Color Water = new(0.18f, 0.55f, 0.85f), Foam = new(0.85f, 0.95f, 1f);
     private static readonly Color Yellow = new(1f, 0.84f, 0.2f), Orange = new(1f, 0.55f, 0.12f);
     private static readonly Color Night = new(0.05f, 0.06f, 0.16f), Neon = new(0.25f, 1f, 0.82f);
+    private static readonly Lazy<Mesh> s_nest = new(() => Primitives.BuildTorus(24, 10, 0.42f, 0.13f, "PetNest"));
 
-    public static void Build(GeneralManager hub, Vector3 petAt)
+    public static void Build(GeneralManager hub, StageLayout layout)
     {
         BuildRunner(hub);
-        hub.tamagotchi = BuildPet(petAt);
+        hub.tamagotchi = BuildPet(PetPose(layout));
     }
+
+    /// <summary>
+    /// The pet's spot: on the ground just off the water's near edge (the side the duck view opens from), a little
+    /// to the right of the view's middle, turned toward the camera so the player sees its face and its bar.
+    /// </summary>
+    public static StagePose PetPose(StageLayout layout)
+    {
+        var spawn = layout.SpawnPoint;
+        var f = spawn.Forward;
+        f = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        var right = new Vector3(f.Z, 0, -f.X);
+        var w = layout.Water;
+        // How far back from the spawn point the near edge lies, along the view.
+        float back = float.MaxValue;
+        if (f.X > 1e-4f) back = MathF.Min(back, (spawn.Position.X - w.MinXZ.X) / f.X);
+        if (f.X < -1e-4f) back = MathF.Min(back, (spawn.Position.X - w.MaxXZ.X) / f.X);
+        if (f.Z > 1e-4f) back = MathF.Min(back, (spawn.Position.Z - w.MinXZ.Y) / f.Z);
+        if (f.Z < -1e-4f) back = MathF.Min(back, (spawn.Position.Z - w.MaxXZ.Y) / f.Z);
+        if (back == float.MaxValue) back = 0;
+        var at = spawn.Position - f * (back + PetBeyondEdge) + right * PetAside;
+        at.Y = w.Height + PetGroundAboveWater;
+        // Its front (-Z of the model) toward the camera, which looks along the spawn's forward.
+        return new StagePose(at, MathX.LookRotation(f, Vector3.UnitY));
+    }
+
+    /// <summary>Metres past the water's edge (over the coping), to the right of the view's middle, and the ground's height over the water.</summary>
+    public const float PetScale = 1.3f;
+    public const float PetBeyondEdge = 2.2f, PetAside = 3.5f, PetGroundAboveWater = 0.3f;
 
     // ---- the jump runner -----------------------------------------------------------------------------------
 
@@ -55,9 +84,13 @@ public static class MiniGamesSetup
         ground.transform.localPosition = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 4f);
         ground.AddComponent<DinoGround>();
-        Shape(ground, "Sea", Primitives.Box, Water, new Vector3(0, -0.5f, 3f), new Vector3(60f, 2f, 10f));
+        // Deep enough toward the camera that the sea fills the screen's lower edge.
+        Shape(ground, "Sea", Primitives.Box, Water, new Vector3(0, -2f, 1f), new Vector3(60f, 5f, 20f));
         for (int i = 0; i < 12; i++)
             Shape(ground, "Wave", Primitives.Sphere, Foam, new Vector3(-22f + i * 4f, 0.5f, -1.6f), new Vector3(1.6f, 0.12f, 0.3f));
+        // A nearer, wider row of foam gives the sea some depth below the track.
+        for (int i = 0; i < 9; i++)
+            Shape(ground, "Wave", Primitives.Sphere, Foam, new Vector3(-18f + i * 5f, 0.5f, -6f), new Vector3(2.4f, 0.1f, 0.45f));
 
         // Sun and clouds behind.
         Shape(track, "Sun", Primitives.Sphere, new Color(1f, 0.93f, 0.55f), new Vector3(9f, 7f, 20f), new Vector3(5f, 5f, 0.5f));
@@ -285,23 +318,45 @@ public static class MiniGamesSetup
 
     // ---- the pet -------------------------------------------------------------------------------------------
 
-    private static TamagotchiGame BuildPet(Vector3 at)
+    private static TamagotchiGame BuildPet(StagePose pose)
     {
         var o = new SceneObject(PetObjectName);
-        o.transform.position = at;
+        o.transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        // Seen from the duck view's distance, the pet needs to stand out beside the ducks.
+        o.transform.localScale = new Vector3(PetScale);
         var pet = o.AddComponent<TamagotchiGame>();
         var model = new SceneObject("Model", o.transform);
         pet.animator = model.AddComponent<Animator>();
+        // The look follows the pet's state (PetLooks); the controller carries the parameters the pet sets.
+        var looks = new AnimatorController("Pet")
+            .AddParameter(pet.hungerString, AnimatorParameterType.Int)
+            .AddParameter(pet.eatingString, AnimatorParameterType.Trigger)
+            .AddParameter(pet.dimensionString, AnimatorParameterType.Int);
+        looks.AddState("Idle");
+        pet.animator.runtimeAnimatorController = looks;
         model.AddComponent<PetLooks>();
-        // Egg, then a chick that grows.
+        // A straw nest on a low cushion, so the spot reads as the pet's home.
+        var straw = new Color(0.62f, 0.44f, 0.22f);
+        Shape(o, "Cushion", Primitives.Cylinder, new Color(0.35f, 0.62f, 0.9f), new Vector3(0, 0.04f, 0), new Vector3(1.3f, 0.04f, 1.3f));
+        Shape(o, "Nest", s_nest.Value, straw, new Vector3(0, 0.14f, 0), new Vector3(1f, 0.7f, 1f));
+        Shape(o, "NestFloor", Primitives.Cylinder, straw * 0.8f, new Vector3(0, 0.1f, 0), new Vector3(0.8f, 0.03f, 0.8f));
+        // Loose twigs across the rim, so the ring reads as woven straw.
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            var twig = Shape(o, "Twig", Primitives.Cylinder, i % 2 == 0 ? straw * 0.75f : new Color(0.78f, 0.62f, 0.35f),
+                new Vector3(MathF.Cos(a) * 0.42f, 0.2f + (i % 3) * 0.02f, MathF.Sin(a) * 0.42f), new Vector3(0.035f, 0.2f, 0.035f));
+            twig.transform.localRotation = MathX.Euler(0, -a * MathX.Rad2Deg, 0) * MathX.Euler(80f, 0, 25f * ((i % 2) * 2 - 1));
+        }
+        // Egg, then a chick that grows; the model faces -Z, toward the camera.
         Shape(model, "Egg", Primitives.Sphere, new Color(0.98f, 0.95f, 0.86f), new Vector3(0, 0.35f, 0), new Vector3(0.5f, 0.65f, 0.5f));
-        Shape(model, "EggSpot", Primitives.Sphere, new Color(0.55f, 0.8f, 0.95f), new Vector3(0.12f, 0.45f, 0.21f), new Vector3(0.14f, 0.14f, 0.1f));
+        Shape(model, "EggSpot", Primitives.Sphere, new Color(0.55f, 0.8f, 0.95f), new Vector3(0.12f, 0.45f, -0.21f), new Vector3(0.14f, 0.14f, 0.1f));
         var chick = new SceneObject("Chick", model.transform);
         Shape(chick, "Body", Primitives.Sphere, Yellow, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.55f, 0.6f));
-        Shape(chick, "Head", Primitives.Sphere, Yellow, new Vector3(0, 0.7f, 0.1f), new Vector3(0.4f, 0.4f, 0.4f));
-        Shape(chick, "Beak", Primitives.Sphere, Orange, new Vector3(0, 0.68f, 0.32f), new Vector3(0.16f, 0.08f, 0.14f));
-        Shape(chick, "EyeL", Primitives.Sphere, Night, new Vector3(-0.09f, 0.78f, 0.27f), new Vector3(0.05f, 0.06f, 0.04f));
-        Shape(chick, "EyeR", Primitives.Sphere, Night, new Vector3(0.09f, 0.78f, 0.27f), new Vector3(0.05f, 0.06f, 0.04f));
+        Shape(chick, "Head", Primitives.Sphere, Yellow, new Vector3(0, 0.7f, -0.1f), new Vector3(0.4f, 0.4f, 0.4f));
+        Shape(chick, "Beak", Primitives.Sphere, Orange, new Vector3(0, 0.68f, -0.32f), new Vector3(0.16f, 0.08f, 0.14f));
+        Shape(chick, "EyeL", Primitives.Sphere, Night, new Vector3(-0.09f, 0.78f, -0.27f), new Vector3(0.05f, 0.06f, 0.04f));
+        Shape(chick, "EyeR", Primitives.Sphere, Night, new Vector3(0.09f, 0.78f, -0.27f), new Vector3(0.05f, 0.06f, 0.04f));
         chick.SetActive(false);
 
         var bar = new SceneObject("HappinessBar", o.transform);
@@ -313,6 +368,7 @@ public static class MiniGamesSetup
         Shape(fill, "Heart", Primitives.Box, new Color(1f, 0.35f, 0.5f), new Vector3(0.5f, 0, 0), new Vector3(1f, 0.1f, 0.04f));
         pet.happinessUI = fill.AddComponent<HappinessBar>();
         pet.happinessUI.width = 0.84f;
+        pet.happinessUI.fillAmount = 0f;
         bar.SetActive(false);
 
         pet.feedClip = AudioSynth.Clip("pet-chirp", AudioSynth.Squeak(0.16f, 2.2f));

@@ -25,6 +25,9 @@ public static class RooftopScenery
     private static readonly Vector2 SkyPoolCenter = new(24f, 0f);
     private static readonly Vector2 SkyPoolSize = new(10f, 12f);
     private const float SkyPoolHeight = PentTop + 0.6f;
+    // The lift platform's bay, north of the pool.
+    // (the pool's north coping ends at z 7.8).
+    private const float PriveMinX = -9f, PriveMaxX = -1f, PriveMinZ = 7.8f, PriveMaxZ = 12.8f;
     // The office tower across the street.
     private const float TowerMinX = -72f, TowerMaxX = -46f, TowerMinZ = -18f, TowerMaxZ = 18f, TowerTop = 42f;
 
@@ -42,12 +45,15 @@ public static class RooftopScenery
         OpenElevatorDoorway(kit);
         Roof(kit);
         Penthouse(kit);
-        kit.Pool("SkyPool", SkyPoolCenter, SkyPoolSize, SkyPoolHeight, 0.9f, PoolTile, PoolWater);
-        kit.Frame(kit.Tiles, SkyPoolCenter, SkyPoolSize, 0.6f, SkyPoolHeight - 0.7f, SkyPoolHeight + 0.3f, DarkStone);
+        var skyDoor = new PoolOpening(PoolSide.West, -CabinHalfZ, CabinHalfZ, PentTop + 0.3f);
+        kit.Pool("SkyPool", SkyPoolCenter, SkyPoolSize, SkyPoolHeight, 0.9f, PoolTile, PoolWater, skyDoor);
+        kit.Frame(kit.Tiles, SkyPoolCenter, SkyPoolSize, 0.6f, SkyPoolHeight - 0.7f, SkyPoolHeight + 0.3f, DarkStone, skyDoor);
         Prive(kit);
         OfficeTowerAndCleaner(kit);
         City(kit);
         ItemProps.Place(kit.Props, ItemCatalogue.NoteRoof, new Vector3(-8f, RoofTop, -9.5f), 30f);
+
+        RooftopAttractions.Build(kit);
 
         var spawn = StagePose.At(new Vector3(-4f, WaterHeight + 0.6f, 0f), 90f);
         Hotspots(kit, spawn);
@@ -61,16 +67,13 @@ public static class RooftopScenery
         return kit.Finish(spawn, sky, new Vector3(TowerMinX - 3f, -4f, RoofMinZ - 3f), new Vector3(RoofMaxX + 3f, TowerTop + 5f, RoofMaxZ + 3f));
     }
 
-    /// <summary>The elevator's cabin behind the doorway in the pool's east wall: ducks float through into it.</summary>
+    /// <summary>
+    /// The elevator's slot behind the doorway in the pool's east wall: ducks float through into the cabin, which
+    /// brings its own floor and water (they ride up with it).
+    /// </summary>
     private static void OpenElevatorDoorway(StageKit kit)
     {
         float x = PoolSize.X / 2;
-        // The cabin's own water, level with the pool.
-        var cabin = new Vector2((x + CabinMaxX) / 2, 0f);
-        var size = new Vector2(CabinMaxX - x, CabinHalfZ * 2);
-        kit.Water.Grid(cabin, size, WaterHeight, 1f, PoolWater);
-        kit.Tiles.Quad(new(x, WaterHeight - 1f, -CabinHalfZ), new(CabinMaxX, WaterHeight - 1f, -CabinHalfZ), new(CabinMaxX, WaterHeight - 1f, CabinHalfZ), new(x, WaterHeight - 1f, CabinHalfZ), Vector3.UnitY, new Color(0.5f, 0.5f, 0.55f));
-        kit.WaterAreas.Add(new WaterArea("ElevatorCabin", cabin, size, WaterHeight, 1f));
         kit.Collider("ElevatorCabin.Back", new(CabinMaxX, -1f, -CabinHalfZ), new(CabinMaxX + 0.3f, 3f, CabinHalfZ));
         kit.Collider("ElevatorCabin.South", new(x, -1f, -CabinHalfZ - 0.3f), new(CabinMaxX, 3f, -CabinHalfZ));
         kit.Collider("ElevatorCabin.North", new(x, -1f, CabinHalfZ), new(CabinMaxX, 3f, CabinHalfZ + 0.3f));
@@ -85,7 +88,9 @@ public static class RooftopScenery
         kit.Tiles.BoxMinMax(new(px0 - 0.8f, -0.3f, pz0), new(px0, RoofTop + 0.05f, pz1), DarkStone);
         // Roof deck of large pale tiles around the pool.
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, RoofMinZ), new(RoofMaxX, RoofTop, pz0 - 0.8f), Stone);
-        kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz1 + 0.8f), new(RoofMaxX, RoofTop, RoofMaxZ), Stone);
+        kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz1 + 0.8f), new(PriveMinX, RoofTop, RoofMaxZ), Stone);
+        kit.Tiles.BoxMinMax(new(PriveMaxX, -0.6f, pz1 + 0.8f), new(RoofMaxX, RoofTop, RoofMaxZ), Stone);
+        kit.Tiles.BoxMinMax(new(PriveMinX, -0.6f, PriveMaxZ), new(PriveMaxX, RoofTop, RoofMaxZ), Stone);
         kit.Tiles.BoxMinMax(new(RoofMinX, -0.6f, pz0 - 0.8f), new(px0 - 0.8f, RoofTop, pz1 + 0.8f), Stone);
         // The tower below: facade of glass down to the street.
         // Only its four sides: a top would lie inside the pool, under the water.
@@ -148,7 +153,7 @@ public static class RooftopScenery
         kit.Plain.BoxMinMax(new(PentMinX, -0.6f, PentMinZ), new(PentMaxX, PentTop, -CabinHalfZ - 0.3f), wall);
         kit.Plain.BoxMinMax(new(PentMinX, -0.6f, CabinHalfZ + 0.3f), new(PentMaxX, PentTop, PentMaxZ), wall);
         kit.Plain.BoxMinMax(new(CabinMaxX + 0.3f, -0.6f, -CabinHalfZ - 0.3f), new(PentMaxX, PentTop, CabinHalfZ + 0.3f), wall);
-        kit.Plain.BoxMinMax(new(PentMinX, 3.2f, -CabinHalfZ - 0.3f), new(CabinMaxX + 0.3f, PentTop, CabinHalfZ + 0.3f), wall);
+        kit.Plain.BoxMinMax(new(PentMinX, 3.2f, -CabinHalfZ - 0.3f), new(PentMinX + 0.2f, 3.6f, CabinHalfZ + 0.3f), wall);
         // Big windows on the west face either side of the elevator.
         foreach (var (z0, z1) in new[] { (PentMinZ + 1f, -CabinHalfZ - 1.2f), (CabinHalfZ + 1.2f, PentMaxZ - 1f) })
             for (int f = 0; f < 3; f++)
@@ -157,27 +162,21 @@ public static class RooftopScenery
                 kit.Plain.Quad(new(PentMinX - 0.02f, y0, z0), new(PentMinX - 0.02f, y0, z1), new(PentMinX - 0.02f, y1, z1), new(PentMinX - 0.02f, y1, z0), -Vector3.UnitX, new Color(0.3f, 0.42f, 0.55f));
                 kit.Plain.BoxMinMax(new(PentMinX - 0.2f, y0 - 0.15f, z0 - 0.1f), new(PentMinX, y0, z1 + 0.1f), Steel);
             }
-        // The cabin: steel walls, a floor under the water, the seat bench the riders are held on, the indicator.
-        kit.Metal.BoxMinMax(new(PoolSize.X / 2, 3f, -CabinHalfZ - 0.3f), new(CabinMaxX + 0.3f, 3.2f, CabinHalfZ + 0.3f), Steel);
-        kit.Metal.Quad(new(CabinMaxX, -1f, -CabinHalfZ), new(CabinMaxX, -1f, CabinHalfZ), new(CabinMaxX, 3f, CabinHalfZ), new(CabinMaxX, 3f, -CabinHalfZ), -Vector3.UnitX, Steel);
-        kit.Metal.Quad(new(PoolSize.X / 2, -1f, -CabinHalfZ), new(CabinMaxX, -1f, -CabinHalfZ), new(CabinMaxX, 3f, -CabinHalfZ), new(PoolSize.X / 2, 3f, -CabinHalfZ), Vector3.UnitZ, Steel);
-        kit.Metal.Quad(new(PoolSize.X / 2, -1f, CabinHalfZ), new(CabinMaxX, -1f, CabinHalfZ), new(CabinMaxX, 3f, CabinHalfZ), new(PoolSize.X / 2, 3f, CabinHalfZ), -Vector3.UnitZ, Steel);
-        kit.Plain.BoxMinMax(new(CabinMaxX - 0.6f, -0.4f, -CabinHalfZ + 0.1f), new(CabinMaxX - 0.05f, -0.1f, CabinHalfZ - 0.1f), new Color(0.55f, 0.35f, 0.25f));
-        kit.Glow.BoxMinMax(new(PoolSize.X / 2 - 0.05f, 3.35f, -0.4f), new(PoolSize.X / 2, 3.65f, 0.4f), new Color(1f, 0.6f, 0.2f));
-        kit.Light("CabinLamp", LightType.Point, new Vector3(CabinMaxX - 1f, 2.7f, 0f), Vector3.Zero, new Color(1f, 0.92f, 0.8f), 1.2f, 5f);
-        // Door frame and the two leaves, drawn open.
+        // The shaft's back wall; the cabin, its doors and the glass front are the elevator's own.
+        kit.Metal.Quad(new(CabinMaxX + 0.3f, -1f, -CabinHalfZ - 0.3f), new(CabinMaxX + 0.3f, -1f, CabinHalfZ + 0.3f), new(CabinMaxX + 0.3f, PentTop, CabinHalfZ + 0.3f), new(CabinMaxX + 0.3f, PentTop, -CabinHalfZ - 0.3f), -Vector3.UnitX, new Color(0.45f, 0.47f, 0.5f));
+        // Door frame round the lower doors.
         kit.Metal.BoxMinMax(new(PoolSize.X / 2 - 0.3f, -0.6f, -CabinHalfZ - 0.5f), new(PoolSize.X / 2, 3.4f, -CabinHalfZ), DarkStone);
         kit.Metal.BoxMinMax(new(PoolSize.X / 2 - 0.3f, -0.6f, CabinHalfZ), new(PoolSize.X / 2, 3.4f, CabinHalfZ + 0.5f), DarkStone);
-        // The shaft rises above the penthouse roof to the upper doors facing the sky pool.
-        kit.Metal.BoxMinMax(new(PentMinX, PentTop, -CabinHalfZ - 0.3f), new(CabinMaxX + 0.3f, ShaftTop, CabinHalfZ + 0.3f), new Color(0.65f, 0.68f, 0.72f));
-        kit.Metal.BoxMinMax(new(CabinMaxX + 0.3f, PentTop + 0.3f, -CabinHalfZ), new(CabinMaxX + 0.4f, PentTop + 3.2f, CabinHalfZ), DarkStone);
-        kit.Glow.BoxMinMax(new(CabinMaxX + 0.4f, PentTop + 3.4f, -0.4f), new(CabinMaxX + 0.45f, PentTop + 3.7f, 0.4f), new Color(0.4f, 1f, 0.5f));
+        // The shaft rises above the penthouse roof (up to ShaftTop) to the upper doors facing the sky pool.
         // Penthouse roof deck around the sky pool.
         kit.Concrete.BoxMinMax(new(CabinMaxX + 0.4f, PentTop, PentMinZ), new(PentMaxX, PentTop + 0.3f, PentMaxZ), Stone);
         kit.Plain.Rod(new(CabinMaxX + 0.5f, PentTop + 1.3f, PentMinZ), new(PentMaxX, PentTop + 1.3f, PentMinZ), 0.05f, Steel, 6);
         kit.Plain.Rod(new(CabinMaxX + 0.5f, PentTop + 1.3f, PentMaxZ), new(PentMaxX, PentTop + 1.3f, PentMaxZ), 0.05f, Steel, 6);
         kit.Plain.Rod(new(PentMaxX, PentTop + 1.3f, PentMinZ), new(PentMaxX, PentTop + 1.3f, PentMaxZ), 0.05f, Steel, 6);
-        kit.Collider("Penthouse", new(PentMinX + 0.5f, -0.6f, PentMinZ), new(PentMaxX, PentTop, PentMaxZ));
+        // Solid round the shaft: the cabin rides up through it.
+        kit.Collider("Penthouse.South", new(PentMinX + 0.5f, -0.6f, PentMinZ), new(PentMaxX, PentTop, -CabinHalfZ - 0.3f));
+        kit.Collider("Penthouse.North", new(PentMinX + 0.5f, -0.6f, CabinHalfZ + 0.3f), new(PentMaxX, PentTop, PentMaxZ));
+        kit.Collider("Penthouse.East", new(CabinMaxX + 0.3f, -0.6f, -CabinHalfZ - 0.3f), new(PentMaxX, PentTop, CabinHalfZ + 0.3f));
 
         kit.Anchor("Elevator.Cabin", new((PoolSize.X / 2 + CabinMaxX) / 2, WaterHeight, 0f), -90f);
         kit.Anchor("Elevator.Seat", new(CabinMaxX - 0.35f, -0.1f, 0f), -90f);
@@ -185,21 +184,17 @@ public static class RooftopScenery
         kit.Anchor("Elevator.LowerTrigger", new(PoolSize.X / 2 - 2f, WaterHeight, 0f), -90f);
         kit.Anchor("Elevator.TopDoors", new(CabinMaxX + 0.35f, PentTop + 0.3f, 0f), 90f);
         kit.Anchor("Elevator.TopExit", new(CabinMaxX + 2f, SkyPoolHeight, 0f), 90f);
+        kit.Anchor("Elevator.ShaftTop", new(PentMinX, ShaftTop, 0f), -90f);
         kit.Anchor("Elevator.Indicator", new(PoolSize.X / 2 - 0.05f, 3.5f, 0f), -90f);
     }
 
     private static void Prive(StageKit kit)
     {
-        // The private lift platform on the north side of the pool, walled in with bricks.
-        float x0 = -9f, x1 = -1f, z0 = PoolSize.Y / 2 + 0.8f, z1 = z0 + 5f;
-        kit.Metal.BoxMinMax(new(x0, RoofTop, z0), new(x1, RoofTop + 1.2f, z1), new Color(0.55f, 0.6f, 0.65f));
-        kit.Tiles.BoxMinMax(new(x0 + 0.3f, RoofTop + 1.2f, z0 + 0.3f), new(x1 - 0.3f, RoofTop + 1.25f, z1 - 0.3f), new Color(0.3f, 0.6f, 0.75f));
-        kit.Bricks.BoxMinMax(new(x0 - 0.5f, RoofTop, z1), new(x1 + 0.5f, RoofTop + 3.4f, z1 + 0.6f), Color.white);
-        kit.Bricks.BoxMinMax(new(x0 - 0.5f, RoofTop, z0), new(x0, RoofTop + 3.4f, z1), Color.white);
-        kit.Bricks.BoxMinMax(new(x1, RoofTop, z0), new(x1 + 0.5f, RoofTop + 3.4f, z1), Color.white);
+        // The private lift platform on the north side of the pool rises out of its own bay (the platform's own,
+        // with its brick wall), cut out of the deck here.
+        float x0 = PriveMinX, x1 = PriveMaxX, z0 = PriveMinZ, z1 = PriveMaxZ;
         // The button a duck presses, at the pool's edge in front of the platform.
         kit.Plain.Cylinder(new Vector3((x0 + x1) / 2, WaterHeight - 0.3f, PoolSize.Y / 2 - 0.6f), 0.35f, 0.35f, new Color(0.9f, 0.15f, 0.15f), 12);
-        kit.Collider("Prive.Wall", new(x0 - 0.5f, RoofTop, z0), new(x1 + 0.5f, RoofTop + 3.4f, z1 + 0.6f));
         kit.Anchor("Prive.Platform", new((x0 + x1) / 2, RoofTop + 1.25f, (z0 + z1) / 2), 180f);
         kit.Anchor("Prive.LowHeight", new((x0 + x1) / 2, WaterHeight - 0.8f, (z0 + z1) / 2), 180f);
         kit.Anchor("Prive.BrickWall", new((x0 + x1) / 2, RoofTop, z1 - 0.3f), 180f);
@@ -209,19 +204,13 @@ public static class RooftopScenery
 
     private static void OfficeTowerAndCleaner(StageKit kit)
     {
-        kit.Windows.BoxMinMax(new(TowerMinX, StreetLevel, TowerMinZ), new(TowerMaxX, TowerTop, TowerMaxZ), new Color(0.85f, 0.9f, 1f));
-        kit.Concrete.BoxMinMax(new(TowerMinX - 0.3f, TowerTop, TowerMinZ - 0.3f), new(TowerMaxX + 0.3f, TowerTop + 1f, TowerMaxZ + 0.3f), new Color(0.6f, 0.6f, 0.62f));
-        // Roof crane arm and the cleaner's cradle hanging on the tower's east face.
+        // The tower itself belongs to the skyline (its windows light at night); the crane on its roof and the
+        // cleaner's cradle are the window cleaner's own moving parts.
         var arm = new Vector3(TowerMaxX - 1f, TowerTop + 1f, 2f);
-        kit.Plain.BoxMinMax(arm + new Vector3(-1f, 0, -0.3f), arm + new Vector3(0f, 2.2f, 0.3f), new Color(0.9f, 0.75f, 0.2f));
-        kit.Plain.BoxMinMax(arm + new Vector3(-1f, 1.9f, -0.25f), arm + new Vector3(3.5f, 2.3f, 0.25f), new Color(0.9f, 0.75f, 0.2f));
         var cradle = new Vector3(TowerMaxX + 1.6f, 14f, 2f);
-        foreach (float dz in new[] { -1.6f, 1.6f })
-            kit.Plain.Rod(arm + new Vector3(3.3f, 1.9f, dz * 0.2f), cradle + new Vector3(0, 1.2f, dz), 0.03f, new Color(0.2f, 0.2f, 0.2f), 4);
-        kit.Metal.BoxMinMax(cradle + new Vector3(-0.7f, 0f, -2f), cradle + new Vector3(0.7f, 0.15f, 2f), new Color(0.8f, 0.8f, 0.82f));
-        kit.Plain.BoxMinMax(cradle + new Vector3(-0.7f, 0.15f, -2f), cradle + new Vector3(0.7f, 1.2f, -1.95f), new Color(0.95f, 0.55f, 0.1f));
-        kit.Plain.BoxMinMax(cradle + new Vector3(-0.7f, 0.15f, 1.95f), cradle + new Vector3(0.7f, 1.2f, 2f), new Color(0.95f, 0.55f, 0.1f));
-        kit.Plain.BoxMinMax(cradle + new Vector3(0.65f, 0.15f, -2f), cradle + new Vector3(0.7f, 1.2f, 2f), new Color(0.95f, 0.55f, 0.1f));
+        kit.Anchor("Cleaner.Crane", arm, 90f);
+        kit.Anchor("Skyline.OfficeMin", new(TowerMinX, StreetLevel, TowerMinZ));
+        kit.Anchor("Skyline.OfficeMax", new(TowerMaxX, TowerTop, TowerMaxZ));
         kit.Anchor("Cleaner", cradle + new Vector3(0, 0.15f, 0), 90f);
         kit.Anchor("Cleaner.Drop", new(-PoolSize.X / 2 + 2f, WaterHeight + 6f, 2f), 90f);
         kit.Anchor("Cleaner.Push", new(-PoolSize.X / 2 + 2f, WaterHeight, 2f), 90f);
@@ -229,22 +218,7 @@ public static class RooftopScenery
 
     private static void City(StageKit kit)
     {
-        // Towers around, most below the roof, a few above; deterministic so every peer sees the same skyline.
-        var rng = new Random(4107);
-        for (int k = 0; k < 34; k++)
-        {
-            float a = MathF.Tau * k / 34 + (float)rng.NextDouble() * 0.12f;
-            float r = 95f + (float)rng.NextDouble() * 170f;
-            var c = new Vector2(MathF.Cos(a) * r + 20f, MathF.Sin(a) * r * 0.9f + 60f);
-            // The sea lies to the south: no towers there.
-            if (c.Y < -60f) continue;
-            float w = 14f + (float)rng.NextDouble() * 18f, d = 14f + (float)rng.NextDouble() * 18f;
-            float top = -70f + (float)rng.NextDouble() * 130f;
-            var tint = Color.HSV(0.55f + (float)rng.NextDouble() * 0.1f, 0.12f, 0.85f + (float)rng.NextDouble() * 0.15f);
-            kit.Windows.BoxMinMax(new(c.X - w / 2, StreetLevel, c.Y - d / 2), new(c.X + w / 2, top, c.Y + d / 2), tint);
-            kit.Concrete.BoxMinMax(new(c.X - w / 2 - 0.3f, top, c.Y - d / 2 - 0.3f), new(c.X + w / 2 + 0.3f, top + 1.2f, c.Y + d / 2 + 0.3f), new Color(0.55f, 0.55f, 0.58f));
-        }
-        // Streets far below, and the sea beyond the shore line to the south.
+        // The towers around are the skyline's, which follows day and night. Streets far below, and the sea beyond the shore line to the south.
         kit.Backdrop.Quad(new(-700, StreetLevel, -60), new(700, StreetLevel, -60), new(700, StreetLevel, 700), new(-700, StreetLevel, 700), Vector3.UnitY, new Color(0.45f, 0.45f, 0.47f));
         kit.Backdrop.Quad(new(-700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -900), new(700, StreetLevel - 0.5f, -60), new(-700, StreetLevel - 0.5f, -60), Vector3.UnitY, new Color(0.2f, 0.42f, 0.6f));
         kit.Anchor("OpenSea", new(0f, StreetLevel, -300f), 180f);

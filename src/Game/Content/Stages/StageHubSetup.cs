@@ -60,7 +60,7 @@ public static class StageHubSetup
         StagePerformance.AddStageManager(layout.SceneName, hub);
         // The viewpoints, their clickable props and the camera rig, with the view on the ducks.
         HotspotSetup.Apply(hub, layout);
-        MiniGamesSetup.Build(hub, layout.SpawnPoint.Position + new System.Numerics.Vector3(1.5f, 0.2f, 1.5f));
+        MiniGamesSetup.Build(hub, layout);
         StoryDuckScenery.Build(layout);
         return hub;
     }

@@ -19,10 +19,12 @@ public static class StageScene
             case BaseStageScenery.SceneName:
                 BaseStageEnvironment.Build(hub, layout);
                 BaseStagePuzzle.Build(hub, layout);
+                GardenDrone.Build(hub, layout);
                 break;
             case WinterScenery.SceneName: StageEnvironment.Build(hub, layout, snowy: true); break;
             case SpaceScenery.SceneName: StageEnvironment.Build(hub, layout, space: true); break;
             default: StageEnvironment.Build(hub, layout); break;
         }
+        StageAmbience.Build(hub, layout);
     };
 }

@@ -29,7 +29,7 @@ public static class WinterScenery
     private const float HotTubRadius = 2f, HotTubHeight = 1.1f;
     private static readonly Vector3 Camp = new(-15f, Ground, -15f);
     private static readonly Vector3 PeckerTree = new(-23f, Ground, -6f);
-    private static readonly Vector3 Garage = new(6f, Ground, -19f);
+    private static readonly Vector3 Garage = new(-1.5f, WaterHeight, 5.8f);
 
     private static readonly Color SnowWhite = new(0.97f, 0.98f, 1f);
     private static readonly Color Rock = new(0.5f, 0.52f, 0.56f);
@@ -50,6 +50,7 @@ public static class WinterScenery
         HotTubAndFire(kit);
         WoodpeckerAndIce(kit);
         SnowplowGarage(kit);
+        WinterAttractions.Build(kit);
         Forest(kit);
         ItemProps.Place(kit.Props, ItemCatalogue.CanGreen, new Vector3(-6f, Ground, -10f));
 
@@ -139,15 +140,6 @@ public static class WinterScenery
         kit.Snow.BoxMinMax(new(StationMinX - 1f, StationTop + 0.5f, StationMinZ - 1f), new(StationMaxX + 1f, StationTop + 0.8f, StationMaxZ + 1f), Color.white);
         var wheel = new Vector3(17f, StationTop - 1.2f, 0f);
         kit.Metal.Torus(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(wheel), 1.2f, 0.12f, new Color(0.4f, 0.4f, 0.42f), 14, 5);
-        // The cabin waiting at the dock, its floor at the water.
-        var cab = new Vector3(15f, WaterHeight - 0.5f, 0f);
-        kit.Plain.BoxMinMax(cab + new Vector3(-2f, 0f, -1.7f), cab + new Vector3(2f, 0.4f, 1.7f), new Color(0.3f, 0.3f, 0.32f));
-        kit.Plain.BoxMinMax(cab + new Vector3(-2f, 0.4f, -1.7f), cab + new Vector3(2f, 1.2f, -1.6f), RedPaint);
-        kit.Plain.BoxMinMax(cab + new Vector3(-2f, 0.4f, 1.6f), cab + new Vector3(2f, 1.2f, 1.7f), RedPaint);
-        kit.Plain.BoxMinMax(cab + new Vector3(1.9f, 0.4f, -1.7f), cab + new Vector3(2f, 3.2f, 1.7f), RedPaint);
-        kit.Glass.Quad(cab + new Vector3(-2f, 1.2f, -1.65f), cab + new Vector3(2f, 1.2f, -1.65f), cab + new Vector3(2f, 2.8f, -1.65f), cab + new Vector3(-2f, 2.8f, -1.65f), -Vector3.UnitZ, new Color(0.8f, 0.9f, 1f, 0.3f));
-        kit.Plain.BoxMinMax(cab + new Vector3(-2.05f, 2.8f, -1.75f), cab + new Vector3(2.05f, 3.2f, 1.75f), RedPaint);
-        kit.Plain.Rod(cab + new Vector3(0, 3.2f, 0), wheel, 0.08f, new Color(0.25f, 0.25f, 0.27f), 6);
         // The cable up to the chalet's station, with pylons on the way.
         var top = new Vector3(ChaletMinX - 3f, PlateauTop + 9f, ChaletMinZ - 3f);
         foreach (float dz in new[] { -0.9f, 0.9f })
@@ -160,16 +152,11 @@ public static class WinterScenery
         }
         kit.Wood.BoxMinMax(new(top.X - 3f, PlateauTop, top.Z - 3f), new(top.X + 3f, top.Y + 1f, top.Z + 3f), new Color(0.7f, 0.5f, 0.34f));
         kit.Plain.BoxMinMax(new(top.X - 3.6f, top.Y + 1f, top.Z - 3.6f), new(top.X + 3.6f, top.Y + 1.5f, top.Z + 3.6f), RedPaint);
-        // The turnstile at the dock's mouth: a post with four arms.
-        var ts = new Vector3(DockMinX + 0.3f, WaterHeight, DockHalfZ + 0.5f);
-        kit.Metal.Cylinder(ts - new Vector3(0, 0.5f, 0), 0.12f, 1.8f, new Color(0.85f, 0.75f, 0.2f), 8);
-        for (int k = 0; k < 4; k++)
-            kit.Plain.Box(ts + new Vector3(0, 0.7f, 0), new Vector3(0.12f, 0.12f, 3.6f), new Color(0.85f, 0.75f, 0.2f), 45f + 90f * (k % 2));
         kit.Collider("Station", new(DockMaxX, Ground, StationMinZ), new(StationMaxX, 3.2f, StationMaxZ));
 
-        kit.Anchor("CableCar.Cabin", cab, 90f);
+        kit.Anchor("CableCar.Cabin", new(15f, WaterHeight - 0.5f, 0f), 90f);
         kit.Anchor("CableCar.CabinAtChalet", new(top.X, PlateauTop + 0.2f, top.Z), 45f);
-        kit.Anchor("CableCar.Turnstile", ts, 0f);
+        kit.Anchor("CableCar.Turnstile", new(DockMinX + 0.3f, WaterHeight, DockHalfZ + 0.5f), 0f);
         kit.Anchor("CableCar.CountTrigger", new(DockMinX + 1.5f, WaterHeight, 0f), 90f);
         kit.Anchor("CableCar.Release", new(IndoorPoolCenter.X, PlateauTop + 1f, IndoorPoolCenter.Y));
     }
@@ -276,25 +263,16 @@ public static class WinterScenery
         kit.Anchor("Woodpecker.Arrive", PeckerTree + new Vector3(20f, 14f, 6f), -90f);
         // The ice block at the pool's west edge, holding a duck until the woodpecker's third visit.
         var block = new Vector3(-PoolSize.X / 2 - 0.2f, Ground + 0.7f, -3f);
-        kit.Glass.Box(block, new Vector3(1.4f, 1.4f, 1.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), new Color(0.8f, 0.93f, 1f, 0.55f));
         kit.Anchor("IceBlock", block, 90f);
         kit.Anchor("IceBlock.Release", new(-PoolSize.X / 2 + 1.5f, WaterHeight, -3f), 90f);
     }
 
     private static void SnowplowGarage(StageKit kit)
     {
+        // The plow's boathouse stands in the ice pool itself (built with the plow).
         var g = Garage;
-        kit.Wood.BoxMinMax(g + new Vector3(-3f, 0, -3.5f), g + new Vector3(-2.6f, 3f, 3.5f), new Color(0.6f, 0.42f, 0.28f));
-        kit.Wood.BoxMinMax(g + new Vector3(2.6f, 0, -3.5f), g + new Vector3(3f, 3f, 3.5f), new Color(0.6f, 0.42f, 0.28f));
-        kit.Wood.BoxMinMax(g + new Vector3(-3f, 0, -3.5f), g + new Vector3(3f, 3f, -3.1f), new Color(0.6f, 0.42f, 0.28f));
-        kit.Plain.BoxMinMax(g + new Vector3(-3.3f, 3f, -3.8f), g + new Vector3(3.3f, 3.4f, 3.8f), RedPaint);
-        kit.Snow.BoxMinMax(g + new Vector3(-3.3f, 3.4f, -3.8f), g + new Vector3(3.3f, 3.8f, 3.8f), Color.white);
-        // The shutter, rolled half up over the opening that faces the pool.
-        kit.Metal.BoxMinMax(g + new Vector3(-2.6f, 1.8f, 3.3f), g + new Vector3(2.6f, 3f, 3.5f), new Color(0.7f, 0.72f, 0.75f));
-        kit.Plain.Quad(g + new Vector3(-2.6f, 0.01f, -3.1f), g + new Vector3(2.6f, 0.01f, -3.1f), g + new Vector3(2.6f, 0.01f, 3.5f), g + new Vector3(-2.6f, 0.01f, 3.5f), Vector3.UnitY, new Color(0.35f, 0.33f, 0.3f));
-        kit.Collider("Garage", g + new Vector3(-3f, 0, -3.5f), g + new Vector3(3f, 3f, -3.1f));
-        kit.Anchor("Snowplow.Home", g + new Vector3(0, 0, -0.5f), 0f);
-        kit.Anchor("Snowplow.Shutter", g + new Vector3(0, 0, 3.4f), 0f);
+        kit.Anchor("Snowplow.Home", g, 180f);
+        kit.Anchor("Snowplow.Shutter", g + new Vector3(0, 0, -2.2f), 180f);
         kit.Anchor("Snowplow.InterestZone", new(0f, WaterHeight, 0f));
     }
 

@@ -13,6 +13,8 @@ public static partial class DuckKinds
         AttachActionKinds(duckID, template, anchors);
         AttachContactKinds(duckID, template, anchors);
         AttachStoryKinds(duckID, template, anchors);
+        AttachItemKinds(duckID, template, anchors);
+        AttachGameKinds(duckID, template, anchors);
     }
 
     /// <summary>Flammable, periodic-action, timed, flight, dive and firework ducks.</summary>
@@ -23,4 +25,10 @@ public static partial class DuckKinds
 
     /// <summary>Night heist, day-night, scanner, ghost, story, gadget and hide-and-seek ducks.</summary>
     static partial void AttachStoryKinds(string duckID, SceneObject template, DuckAnchors anchors);
+
+    /// <summary>Ducks that drop or throw something now and then.</summary>
+    static partial void AttachItemKinds(string duckID, SceneObject template, DuckAnchors anchors);
+
+    /// <summary>The mini-games' ducks: the pet duck.</summary>
+    static partial void AttachGameKinds(string duckID, SceneObject template, DuckAnchors anchors);
 }

@@ -102,12 +102,14 @@ public sealed class DinoGame : Component
         {
             if (gameScreen != null && gameScreen.activeSelf)
             {
+                Log.I("Runner: ready");
                 gameScreen.SetActive(false);
                 startScreen?.SetActive(true);
                 musicSource?.Stop();
             }
             else
             {
+                Log.I("Runner: run");
                 gen?.StartGame();
                 cloudsBG?.Restart();
                 musicSFXSource?.Stop();
@@ -136,7 +138,11 @@ public sealed class DinoGame : Component
             spikeGenerator.ShouldGenerate = false;
             spikeGenerator.CurrentSpeed = 0f;
         }
-        if (!isWatingForRespawn) StartRoutine(TimedGameOver());
+        if (!isWatingForRespawn)
+        {
+            Log.I("Runner: game over");
+            StartRoutine(TimedGameOver());
+        }
     }
 
     private IEnumerator TimedGameOver()
@@ -156,6 +162,7 @@ public sealed class DinoGame : Component
         musicSource?.Stop();
         musicSFXSource?.Stop();
         PlayOn(musicSFXSource, gameWinClip);
+        Log.I("Runner: won");
         ResetGame();
         winScreen?.SetActive(true);
         string code = Saves.instance?.ducksSave.GetSafeCode() ?? "";

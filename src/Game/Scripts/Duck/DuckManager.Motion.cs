@@ -20,6 +20,15 @@ public partial class DuckManager
             if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
     }
 
+    /// <summary>
+    /// A duck the stage placed itself (one an attraction holds and frees) is never spawned by the session, so it
+    /// has no network ticks: its floating points take their step with the physics instead.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (!IsSpawned) FixedUpdateNetwork();
+    }
+
     /// <summary>Switches the five floating points on or off (props lifting a duck out and putting it back); nothing while it should sink.</summary>
     public void SetBuoyanciesStatus(bool status)
     {
@@ -125,9 +134,5 @@ public partial class DuckManager
         return true;
     }
 
-    private void SwitchCampLight()
-    {
-        world.FindIncludingInactive("CampLit")?.SetActive(true);
-        world.FindIncludingInactive("CampUnlit")?.SetActive(false);
-    }
+    private void SwitchCampLight() => world.FindObjectOfType<Camp>()?.Light();
 }

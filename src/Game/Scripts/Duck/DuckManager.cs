@@ -35,14 +35,25 @@ public partial class DuckManager : NetworkedBehaviour, IForceStayUp, ITriggerHan
     private string _displayNameValue = "";
     private int _inkedValue;
 
+    // A duck placed in a stage scene (the winter stage's iced, dog and lumberjack ducks) is never spawned through
+    // the session: its values stay in the plain fields, and the ink's change shows at once.
     [Networked(Capacity = NameCapacity, OnChanged = nameof(OnFixedNameChange))]
-    public string FixedName { get => GetText(); set => SetText(value); }
+    public string FixedName { get => HasState ? GetText() : _fixedNameValue; set { if (HasState) SetText(value); else _fixedNameValue = value; } }
 
     [Networked(Capacity = NameCapacity, OnChanged = nameof(OnNameChange))]
-    public string DisplayName { get => GetText(); set => SetText(value); }
+    public string DisplayName { get => HasState ? GetText() : _displayNameValue; set { if (HasState) SetText(value); else _displayNameValue = value; } }
 
     [Networked(OnChanged = nameof(OnInkChange))]
-    public int Inked { get => GetInt(); set => SetInt(value); }
+    public int Inked
+    {
+        get => HasState ? GetInt() : _inkedValue;
+        set
+        {
+            if (HasState) { SetInt(value); return; }
+            _inkedValue = value;
+            OnInkChange();
+        }
+    }
 
     private string fixedName = "";
     /// <summary>Skipped by duck cycling and random selection while a prop or kind holds the duck.</summary>

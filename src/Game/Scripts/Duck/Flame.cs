@@ -12,5 +12,9 @@ public sealed class Flame : Component, ITriggerHandler
         Ignite(other);
     }
 
-    internal static void Ignite(Collider other) => other.GetComponent<FlammableDuck>()?.LightFire();
+    internal static void Ignite(Collider other)
+    {
+        other.GetComponent<FlammableDuck>()?.LightFire();
+        other.GetComponent<Heater>()?.LightFire();
+    }
 }

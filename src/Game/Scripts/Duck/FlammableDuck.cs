@@ -31,8 +31,9 @@ public class FlammableDuck : NetworkedBehaviour
 
     protected virtual void StartSetup()
     {
-        if (magma != null) magma.enabled = false;
+        // A duck that burns from its spawn was lit by the spawn values' callback already: its heat stays on.
         if (IsBurning) return;
+        if (magma != null) magma.enabled = false;
         VfxFire?.Stop();
         fireAudio?.Stop();
     }

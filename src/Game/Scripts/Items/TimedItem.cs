@@ -1,4 +1,5 @@
 using System.Numerics;
+using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 
 namespace DuckPond.Game.Scripts.Items;
@@ -37,8 +38,11 @@ public abstract class TimedItem : NetworkedBehaviour
     public void ResetTimer()
     {
         activated = true;
-        timerEndAt = world.Time.time + world.Rng.Range(randomTimeRange.X, randomTimeRange.Y);
+        timerEndAt = world.Time.time + TimerRng.Range(randomTimeRange.X, randomTimeRange.Y);
     }
+
+    /// <summary>Where the delays are drawn from: the World's random source unless an item keeps its own.</summary>
+    protected virtual Rng TimerRng => world.Rng;
 
     public void Deactivate()
     {

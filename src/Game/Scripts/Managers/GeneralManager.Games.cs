@@ -22,6 +22,7 @@ public sealed partial class GeneralManager
         dinoGameObject?.SetActive(true);
         dinoGame.OpenGame();
         dinoGame.IsInGame = true;
+        Log.I("Runner: open");
     }
 
     public void CloseDinoGame()
@@ -29,5 +30,6 @@ public sealed partial class GeneralManager
         IsInDinoGame = false;
         dinoGame?.StopGame();
         dinoGameObject?.SetActive(false);
+        Log.I("Runner: closed");
     }
 }

@@ -14,6 +14,11 @@ public sealed class AudioMixers : Component
     public const string MusicVolumeParameter = "MusicVolume";
     public const string SfxVolumeParameter = "SFXVolume";
     public const string Sfx2VolumeParameter = "SFX2Volume";
+    /// <summary>The music group's filters, in hertz: its high-pass and its low-pass cutoff.</summary>
+    public const string MusicHighPassParameter = "CutoffMusic";
+    public const string MusicLowPassParameter = "CutoffMusicLowpass";
+    /// <summary>The filters' open values, which leave the music as it is.</summary>
+    public const float OpenHighPassHz = 10f, OpenLowPassHz = 22000f;
 
     private static readonly WorldLocal<AudioMixers?> s_instance = new();
 
@@ -43,8 +48,10 @@ public sealed class AudioMixers : Component
 
         if (musicMixer == null || sfxMixer == null || sfx2Mixer == null)
         {
-            var mixer = new AudioMixer("DuckPond", MusicVolumeParameter, SfxVolumeParameter, Sfx2VolumeParameter);
-            musicMixer ??= mixer.AddGroup("Music", MusicVolumeParameter);
+            var mixer = new AudioMixer("DuckPond", MusicVolumeParameter, SfxVolumeParameter, Sfx2VolumeParameter, MusicHighPassParameter, MusicLowPassParameter);
+            mixer.SetFloat(MusicHighPassParameter, OpenHighPassHz);
+            mixer.SetFloat(MusicLowPassParameter, OpenLowPassHz);
+            musicMixer ??= mixer.AddGroup("Music", MusicVolumeParameter, MusicHighPassParameter, MusicLowPassParameter);
             sfxMixer ??= mixer.AddGroup("SFX", SfxVolumeParameter);
             sfx2Mixer ??= mixer.AddGroup("SFX2", Sfx2VolumeParameter);
         }

@@ -30,7 +30,8 @@ public sealed class PetLooks : Component
         float droop = _pet.hunger <= _pet.minHunger ? 0.35f : 0f;
         float peck = _pet is { isEating: true } ? MathF.Sin(world.Time.time * 18f) * 0.25f : 0f;
         transform.localScale = new Vector3(scale, scale, scale);
-        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, droop + peck);
+        // The face is on -Z: a negative turn about X bows it.
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(droop + peck));
     }
 }
 

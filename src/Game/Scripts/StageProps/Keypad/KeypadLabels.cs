@@ -17,7 +17,7 @@ public sealed class KeypadLabels : Component
         var hub = GeneralManager.I;
         bool close = hub != null && hub.OnSunChair && hub.currentHotspotIndex == hotspot;
         foreach (var l in labels)
-            if (l != null && !l.IsDestroyed) l.visible = close && l.text.Length > 0 && l.sceneObject.activeInHierarchy;
+            if (l != null && !l.IsDestroyed) l.visible = close && l.sceneObject.activeInHierarchy;
     }
 }
 
@@ -30,5 +30,20 @@ public sealed class BunkerExitButton : Component
     {
         if (InputManager.I?.MousePointerController is not { IsEnabled: true }) return;
         bunkerMgr?.OnBunkerExit();
+    }
+}
+
+/// <summary>Switches its targets on only while the camera stands at one viewpoint (a close-up's own controls and sounds).</summary>
+public sealed class ViewpointOnly : Component
+{
+    public int hotspot;
+    public SceneObject[] targets = Array.Empty<SceneObject>();
+
+    protected override void LateUpdate()
+    {
+        var hub = GeneralManager.I;
+        bool here = hub != null && hub.OnSunChair && hub.currentHotspotIndex == hotspot;
+        foreach (var t in targets)
+            if (t != null && !t.IsDestroyed && t.activeSelf != here) t.SetActive(here);
     }
 }
