@@ -355,7 +355,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         var v = VariantOf(FeaturesOf(m, b.PointLit, instanced));
         UseFrameLighting(v);
         var sh = v.Shader;
-        var emission = new Vector3(m.emission.r, m.emission.g, m.emission.b);
+        var emission = m.emissionEnabled ? new Vector3(m.emission.r, m.emission.g, m.emission.b) : Vector3.Zero;
         if (v.Emission >= 0 && emission != v.LastEmission) { SetVec3(sh, v.Emission, emission); v.LastEmission = emission; }
         if (v.Shininess >= 0 && m.shininess != v.LastShininess) { RL.SetShaderValue(sh, v.Shininess, m.shininess, ShaderUniformDataType.Float); v.LastShininess = m.shininess; }
         if (v.Wave >= 0 && m.waveAmplitude != v.LastWave) { RL.SetShaderValue(sh, v.Wave, m.waveAmplitude, ShaderUniformDataType.Float); v.LastWave = m.waveAmplitude; }

@@ -411,9 +411,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
                 (p.isNew ? _enter : _stay).Add(p);
                 p.isNew = false;
             }
-            else if (!p.dead && p.trigger && Resting(p.a) && Resting(p.b))
+            else if (!p.dead && p.trigger && ((Resting(p.a) && Resting(p.b)) || StillOverlapping(p.a, p.b)))
             {
                 // Jitter skips pairs where neither side is awake: a sleeping body inside a trigger is still inside.
+                // Nor does its contact search report every step for a shape lying deep inside a trigger (one that
+                // just woke, or is pressed by another body): the shapes are tested before the pair may end, so
+                // nothing leaves and comes back while it stays put.
                 _stay.Add(p);
             }
             else
@@ -423,6 +426,15 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
                 _pairs.Remove(key);
             }
         }
+    }
+
+    private static bool StillOverlapping(Collider a, Collider b)
+    {
+        if (a.jbody == null || b.jbody == null || !StaysActive(a) || !StaysActive(b)) return false;
+        foreach (var sa in a.shapes)
+            foreach (var sb in b.shapes)
+                if (NarrowPhase.Overlap(sa, sb, a.jbody.Orientation, b.jbody.Orientation, a.jbody.Position, b.jbody.Position)) return true;
+        return false;
     }
 
     private static bool Resting(Collider c) => c.jbody != null && (c.jbody.MotionType == MotionType.Static || !c.jbody.IsActive);

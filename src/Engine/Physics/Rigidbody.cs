@@ -94,6 +94,12 @@ public sealed class Rigidbody : Component
         set { _velocity = value; if (body != null) body.Velocity = value.ToJ(); }
     }
 
+    /// <summary>
+    /// The velocity the body had when the last physics step began. Contact callbacks run after the step, when
+    /// <see cref="velocity"/> already holds the contact's outcome: this is the velocity the body came in with.
+    /// </summary>
+    public Vector3 velocityBeforeStep { get; private set; }
+
     /// <summary>Angular velocity in radians per second, world space.</summary>
     public Vector3 angularVelocity
     {
@@ -356,6 +362,7 @@ public sealed class Rigidbody : Component
     internal void PreStep(float dt)
     {
         var b = body!;
+        velocityBeforeStep = b.Velocity.ToV();
         var tr = transform;
         int v = tr.version;
         if (_isKinematic)

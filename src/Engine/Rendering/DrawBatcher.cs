@@ -110,7 +110,7 @@ public sealed class DrawBatcher
             // Instanced draws turn normals with the model matrix itself: only rotations and uniform scales qualify.
             bool shareable = Instancing && maxScale2 <= minScale2 * 1.0005f;
             int g = -1;
-            var look = new LookKey(mesh.Id, m.color, m.emission, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit,
+            var look = new LookKey(mesh.Id, m.color, m.emissionEnabled ? m.emission : Core.Color.black, m.texture, m.unlit, m.waveAmplitude, m.shininess, lit,
                 m.texture == null ? Vector4.Zero : new Vector4(m.textureScale, m.textureOffset.X, m.textureOffset.Y), m.outlineShell);
             if (shareable && _byLook.TryGetValue(look, out var found)) g = found;
             if (g < 0)

@@ -9,6 +9,11 @@ public sealed class Material
     public Color color { get; set; } = Color.white;
     /// <summary>Light the surface gives off itself (added after lighting).</summary>
     public Color emission { get; set; } = Color.black;
+    /// <summary>
+    /// The "_EMISSION" keyword: while off, the surface gives off no light of its own whatever <see cref="emission"/>
+    /// holds, and props that animate the emission colour leave it alone.
+    /// </summary>
+    public bool emissionEnabled { get; set; } = true;
     public Texture? texture { get; set; }
     /// <summary>Drawn without lighting (sky domes, glowing signs).</summary>
     public bool unlit { get; set; }

@@ -217,4 +217,21 @@ public class ContactTests
         w.Steps(5);
         Assert.Equal(stays + 5, Count(log, "Zone:TriggerStay:Crate"));
     }
+
+    [Fact]
+    public void Bodies_woken_and_pressed_together_inside_a_trigger_never_leave_and_come_back()
+    {
+        using var w = new PhysicsTestWorld();
+        var log = new List<string>();
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Listen(w.Box("Zone", new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), trigger: true), log);
+        var below = w.Box("Below", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
+        w.Steps(300);
+        w.Box("Above", new Vector3(0.1f, 2.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
+        w.Steps(200);
+        below.GetComponent<Rigidbody>()!.AddForce(new Vector3(2f, 0, 0), ForceMode.Impulse);
+        w.Steps(300);
+
+        Assert.Equal(new[] { "Zone:TriggerEnter:Below", "Zone:TriggerEnter:Above" }, log.Where(e => !e.Contains("Stay")));
+    }
 }

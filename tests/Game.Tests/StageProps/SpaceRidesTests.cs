@@ -16,6 +16,9 @@ public sealed class SpaceRidesTests
     {
         var g = new StageGame();
         g.StartStage(StageCatalogue.SpaceStageId);
+        // The pool's bumpers kick a thrown duck on to the teleport pad and back into the robot, at a moment that
+        // depends on when the stage came up: these rides are told apart from them.
+        foreach (var b in g.World.FindObjectsOfType<FlipperBounce>()) b.enabled = false;
         var robot = Ride<RobotManager>(g);
         Assert.True(g.Host.RunUntil(() => !robot.IsEmpty(), 10f), "the robot did not get its starting duck: " + g.LogTail);
         return g;

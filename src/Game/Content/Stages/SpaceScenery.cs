@@ -275,18 +275,22 @@ public static class SpaceScenery
         kit.Plain.BoxMinMax(c + new Vector3(2.8f, 0.4f, -2.4f), c + new Vector3(3.0f, 2.8f, -2.2f), Hull);
         kit.Plain.BoxMinMax(c + new Vector3(2.2f, 2.8f, -2.5f), c + new Vector3(3.6f, 3.6f, -2.3f), new Color(0.1f, 0.1f, 0.12f));
         kit.Glow.Quad(c + new Vector3(2.3f, 2.9f, -2.52f), c + new Vector3(3.5f, 2.9f, -2.52f), c + new Vector3(3.5f, 3.5f, -2.52f), c + new Vector3(2.3f, 3.5f, -2.52f), -Vector3.UnitZ, new Color(1f, 0.7f, 0.2f));
-        kit.Glow.Sphere(c + new Vector3(-3f, 2.8f, -2.4f), 0.3f, new Color(1f, 0.3f, 0.2f), 3, 6);
         kit.Plain.Rod(c + new Vector3(-3f, 0.4f, -2.4f), c + new Vector3(-3f, 2.5f, -2.4f), 0.06f, Hull, 4);
-        kit.Collider("CowStation.Barn", c + new Vector3(-2.5f, 0.4f, -1f), c + new Vector3(2.5f, 3.2f, 2.5f));
+        // Only the barn's front wall is solid, the back of the cow pen: a box round the whole barn would hold the
+        // station viewpoint's target and push its camera in from the start.
+        kit.Collider("CowStation.Barn", c + new Vector3(-2.5f, 0.4f, -1.05f), c + new Vector3(2.5f, 3.2f, -0.8f));
+        kit.Anchor("CowStation.Base", c);
         kit.Anchor("CowStation", c + new Vector3(0, 0.4f, -2f), 180f);
         kit.Anchor("CowStation.Counter", c + new Vector3(2.9f, 3.2f, -2.55f), 180f);
         kit.Anchor("CowStation.Lamp", c + new Vector3(-3f, 2.8f, -2.4f));
-        kit.Anchor("CowStation.Reward", c + new Vector3(0, 4.8f, 0.75f));
+        kit.Anchor("CowStation.Reward", c + new Vector3(-3.1f, 0.4f, 0.9f), 235f);
         kit.Anchor("CowStation.CarryAway", c + new Vector3(0, 0.4f, 6f), 0f);
         kit.Anchor("Ufo.Arrive", new(60f, 30f, -40f), -60f);
-        kit.Anchor("Ufo.Drop", new(10f, 10f, -4f));
-        kit.Anchor("ShootingStars.From", new(-200f, 120f, 250f));
-        kit.Anchor("ShootingStars.To", new(220f, 90f, 200f));
+        kit.Anchor("Ufo.Drop", c + new Vector3(0, 5.3f, -2.1f));
+        // Low over the northern horizon, where the station's views catch them.
+        kit.Anchor("ShootingStars.From", new(-170f, 60f, 170f));
+        kit.Anchor("ShootingStars.To", new(160f, 36f, 120f));
+        SpaceStation.Build(kit);
     }
 
     private static void BusAndCatapult(StageKit kit)
