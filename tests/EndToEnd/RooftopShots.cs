@@ -15,8 +15,6 @@ namespace DuckPond.EndToEnd;
 /// </summary>
 public class RooftopShots(ITestOutputHelper output)
 {
-    private sealed record Shot(string Name, Action<World, GeneralManager> Setup, Func<World, GeneralManager, bool>? Ready = null, int Settle = 120);
-
     private static void Clock(World w, float hour)
     {
         var clock = SkyClock.Of(w);
@@ -49,7 +47,7 @@ public class RooftopShots(ITestOutputHelper output)
             hub.GetDuck(i)!.rb!.Teleport(cabin + new Vector3(-0.7f, 0.2f, i == 0 ? -0.7f : 0.7f), MathX.Euler(0, 90, 0));
     }
 
-    private static readonly Shot[] Shots =
+    private static readonly SeriesShot[] Shots =
     {
         new("day", (w, hub) => { Clock(w, 15f); hub.SwitchSunChair(3, true, false); }),
         new("night", (w, hub) => { Clock(w, 22.5f); hub.SwitchSunChair(3, true, false); }, Settle: 150),
@@ -70,67 +68,8 @@ public class RooftopShots(ITestOutputHelper output)
     };
 
     [Fact]
-    public void The_rooftop_by_day_and_night_and_its_attractions_at_work_are_saved_as_pictures()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        var dir = Environment.GetEnvironmentVariable("DUCKPOND_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "duckpond-shots");
-        Directory.CreateDirectory(dir);
-        var files = Shots.Select(s => Path.Combine(dir, $"MainScene-{s.Name}.png")).ToArray();
-        foreach (var f in files) File.Delete(f);
-        var data = Directory.CreateTempSubdirectory("duckpond-rooftop-").FullName;
-        try
-        {
-            using (var world = new World(data, 5))
-            {
-                world.Enter();
-                GameBoot.Start(world);
-                bool started = false, spawned = false;
-                int shot = -1, dueFrame = -1;
-                using var window = new WindowHost(world);
-                window.Run(9000, null, frame =>
-                {
-                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(StageCatalogue.RooftopStageId);
-                    var hub = GeneralManager.I;
-                    if (!started || hub is not { LocalPlayer: not null, Ducks.Count: > 0 }) return null;
-                    if (!spawned)
-                    {
-                        spawned = true;
-                        hub.StartRoutine(hub.SpawnDuckAsync("Duck2Pink", true, "", -1));
-                        return null;
-                    }
-                    if (shot < 0 && hub.Ducks.Count < 2) return null;
-                    if (shot < 0)
-                    {
-                        shot = 0;
-                        Shots[0].Setup(world, hub);
-                        dueFrame = frame + Shots[0].Settle;
-                        return null;
-                    }
-                    if (shot >= Shots.Length) return null;
-                    var s = Shots[shot];
-                    if (dueFrame < 0 && (s.Ready == null || s.Ready(world, hub))) dueFrame = frame + s.Settle;
-                    if (dueFrame < 0 || frame < dueFrame) return null;
-                    var file = files[shot];
-                    shot++;
-                    dueFrame = -1;
-                    if (shot < Shots.Length)
-                    {
-                        Shots[shot].Setup(world, hub);
-                        if (Shots[shot].Ready == null) dueFrame = frame + Shots[shot].Settle;
-                    }
-                    else world.RequestQuit();
-                    return file;
-                });
-                if (shot < Shots.Length) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
-            }
-            World.Exit();
-            foreach (var f in files)
-            {
-                Assert.True(File.Exists(f) && new FileInfo(f).Length > 10_000, $"{f} was not saved");
-                output.WriteLine(f);
-            }
-        }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
-    }
+    public void The_rooftop_by_day_and_night_and_its_attractions_at_work_are_saved_as_pictures() =>
+        StageShotSeries.Run(output, StageCatalogue.RooftopStageId, "MainScene", seed: 5, maxFrames: 9000, Shots,
+            prepare: (_, hub) => hub.StartRoutine(hub.SpawnDuckAsync("Duck2Pink", true, "", -1)),
+            prepared: hub => hub.Ducks.Count >= 2);
 }
