@@ -57,6 +57,9 @@ public sealed class SpaceRidesTests
         using var g = Space();
         var robot = Ride<RobotManager>(g);
         robot.maxTentatives = randomFirst;
+        // The test throws by itself: the robot's own cycle would throw too, at a moment that depends on when the
+        // stage came up.
+        robot.GetComponent<DuckPond.Engine.Animation.Animator>()!.enabled = false;
         var duck = robot.duckInside!;
         Assert.Equal(SpaceRides.RobotDuckID, duck.duckID);
         Assert.Contains(duck.sceneObject, g.Hub.Ducks);
