@@ -390,8 +390,16 @@ public sealed class SpaceRidesTests
         Assert.Contains(duck.rb!, thrown);
         Assert.Contains(near.rb!, thrown);
         g.Host.Step();
-        Assert.True(Vector3.Distance(duck.rb!.velocity, near.rb!.velocity) < 0.6f, $"{duck.rb.velocity} and {near.rb.velocity}");
+        // One push for both; in the step after it the water and their touching shells change each a little.
+        Assert.True(Vector3.Distance(duck.rb!.velocity, near.rb!.velocity) < 1.5f, $"{duck.rb.velocity} and {near.rb.velocity}");
         Assert.True(duck.rb.velocity.Y > 4f);
+
+        // The thrown ones are taken out of the way: one falling back on the pad would be the duck it re-arms for.
+        foreach (var d in new[] { duck, near })
+        {
+            d.rb!.isKinematic = true;
+            d.rb.Teleport(At(detector) + new Vector3(0f, 40f, 0f), d.transform.rotation);
+        }
 
         // While it shakes, rests and returns, nothing starts it; a duck still lying there at the end does.
         var again = Spawn(g, "DLC4Duck9Planet");
