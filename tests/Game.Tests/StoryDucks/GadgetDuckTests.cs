@@ -76,9 +76,11 @@ public sealed class GadgetDuckTests
         g.Host.RunFor(2f);
         Assert.All(Enumerable.Range(0, overlay.childCount), i => Assert.False(overlay.GetChild(i).sceneObject.activeSelf));
 
-        // Back in the view, held still, with the ghost in front of the scanner's eye.
+        // Back in the view, held still in open water (a prop drifted against would be what the scanner sees), with
+        // the ghost in front of the scanner's eye.
         cyborg.rb!.angularVelocity = Vector3.Zero;
         cyborg.rb.isKinematic = true;
+        cyborg.rb.Teleport(g.Hub.SpawnPoint!.position, cyborg.transform.rotation);
         g.Hub.ChangeDuck(cyborg.sceneObject);
         cyborg.OnDuckClicked();
         Assert.False(AchievementsManager.IsDone(AchievementType.GhostDetected));
@@ -91,7 +93,7 @@ public sealed class GadgetDuckTests
             Place(ghost, onRay - ghost.GetComponent<Engine.Physics.BoxCollider>()!.center);
             g.Host.Step();
         }
-        Assert.Same(ghost.sceneObject, cyborg.LastDetectedObject);
+        Assert.True(ghost.sceneObject == cyborg.LastDetectedObject, $"the scanner saw '{cyborg.LastDetectedObject?.name}'");
         Assert.True(AchievementsManager.IsDone(AchievementType.GhostDetected), g.LogTail);
         g.Host.RunFor(1.5f);
         var grid = cyborg.ScanningGrid!;
