@@ -10,17 +10,7 @@ namespace DuckPond.Game.Tests.Environment;
 /// <summary>The host decides the garden's events and weather; clients follow over real loopback sockets.</summary>
 public sealed class SharedSkyTests
 {
-    private static void Boot(WorldThread peer, ISessionDirectory dir) => peer.Run(() =>
-    {
-        SessionTestContent.Install(peer.World);
-        peer.World.Scenes.LoadSceneNow(GameScenes.Init);
-        Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
-        peer.Host.Step(2);
-        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
-        BasicSpawner.I!.Directory = dir;
-        BasicSpawner.I.BindAddress = IPAddress.Loopback;
-        return 0;
-    });
+    private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir);
 
     private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
     {

@@ -3,7 +3,7 @@ using DuckPond.Engine.Assets;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Rendering;
-using DuckPond.Engine.Networking;
+using DuckPond.Engine.Tests.Networking;
 
 namespace DuckPond.Game.Tests.Sessions;
 
@@ -29,6 +29,21 @@ internal static class SessionTestContent
         if (!stages) return;
         GameScenes.RegisterAll(world);
     }
+
+    /// <summary>
+    /// Boots a peer of a loopback session to its title, its session object looking for rooms in <paramref name="dir"/>
+    /// and listening on loopback only.
+    /// </summary>
+    public static void BootPeer(WorldThread peer, ISessionDirectory dir) => peer.Run(() =>
+    {
+        Install(peer.World);
+        peer.World.Scenes.LoadSceneNow(GameScenes.Init);
+        Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f), "start-up did not reach Intro");
+        peer.Host.Step(2);
+        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f), "the title menu did not open");
+        BasicSpawner.I!.Directory = dir;
+        BasicSpawner.I.BindAddress = System.Net.IPAddress.Loopback;
+    });
 
     public static void BootToIntro(TestGame game)
     {

@@ -8,16 +8,7 @@ namespace DuckPond.Game.Tests.Sessions;
 /// <summary>The collection in a shared game, host and client Worlds over loopback sockets.</summary>
 public sealed class SharedCollectionTests
 {
-    private static void Boot(WorldThread peer, ISessionDirectory dir) => peer.Run(() =>
-    {
-        SessionTestContent.Install(peer.World);
-        peer.World.Scenes.LoadSceneNow(GameScenes.Init);
-        Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
-        peer.Host.Step(2);
-        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
-        BasicSpawner.I!.Directory = dir;
-        BasicSpawner.I.BindAddress = IPAddress.Loopback;
-    });
+    private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir);
 
     private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
     {
