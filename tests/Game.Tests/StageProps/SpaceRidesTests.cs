@@ -75,14 +75,17 @@ public sealed class SpaceRidesTests
                 robot.PushDuck(duck);
             }
             Assert.False(robot.launched);
+            bool hitBeforeThrow = robot.firstHit;
             robot.EjectDuck();
             Assert.True(g.Host.RunUntil(() => robot.IsEmpty(), 3f), "the robot did not throw");
             g.Host.Step();
             Assert.True(IsFree(duck), "a thrown duck floats, acts and can be chosen again");
             Assert.Null(duck.transform.parent);
             var v = duck.rb!.velocity;
-            bool aimed = Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(robot.hitLaunch)) > 0.97f;
+            // A random direction can fall near the aim, so the kind is told by the robot's own record of the hit.
+            bool aimed = !hitBeforeThrow && robot.firstHit;
             kinds.Add(aimed ? "aimed" : "random");
+            if (aimed) Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(robot.hitLaunch)) > 0.97f, $"the aimed throw goes at the bullseye: {v}");
             if (!aimed) Assert.True(v.X < -3f && v.Y > 2f, $"a random throw goes up and west over the pool: {v}");
             // Stop the aimed duck before it reaches the target: the next throws are tested here, not the hit.
             if (aimed) duck.rb.Teleport(new Vector3(0, 0.3f, 0), Quaternion.Identity);
