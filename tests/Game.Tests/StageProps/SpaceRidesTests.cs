@@ -81,12 +81,14 @@ public sealed class SpaceRidesTests
             g.Host.Step();
             Assert.True(IsFree(duck), "a thrown duck floats, acts and can be chosen again");
             Assert.Null(duck.transform.parent);
-            var v = duck.rb!.velocity;
-            // A random direction can fall near the aim, so the kind is told by the robot's own record of the hit.
+            // The throw is told by the robot's own record: the duck's speed a step later can already have been
+            // changed by whatever it met on the way out.
+            var dir = robot.lastLaunchDirection;
             bool aimed = !hitBeforeThrow && robot.firstHit;
             kinds.Add(aimed ? "aimed" : "random");
-            if (aimed) Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(robot.hitLaunch)) > 0.97f, $"the aimed throw goes at the bullseye: {v}");
-            if (!aimed) Assert.True(v.X < -3f && v.Y > 2f, $"a random throw goes up and west over the pool: {v}");
+            if (aimed) Assert.True(Vector3.Dot(dir, Vector3.Normalize(robot.hitLaunch)) > 0.999f, $"the aimed throw goes at the bullseye: {dir}");
+            else Assert.True(dir.X < -0.4f && dir.Y > 0.4f, $"a random throw goes up and west over the pool: {dir}");
+            Assert.True(duck.rb!.velocity.Y > 0f, $"the thrown duck flies up out of the robot: {duck.rb.velocity}");
             // Stop the aimed duck before it reaches the target: the next throws are tested here, not the hit.
             if (aimed) duck.rb.Teleport(new Vector3(0, 0.3f, 0), Quaternion.Identity);
             Assert.True(g.Host.RunUntil(() => !robot.launched, 5f), "the robot did not close its window");

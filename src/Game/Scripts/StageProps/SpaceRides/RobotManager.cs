@@ -26,6 +26,8 @@ public sealed class RobotManager : Component
     public float seatLaunchDuration = 1f;
     public Vector3 hitLaunch;
     public RandomValue<Vector3> launchDirection;
+    /// <summary>The direction of the last throw (normalised; zero before the first).</summary>
+    public Vector3 lastLaunchDirection;
     public float launchForce;
     public RandomValue<int> maxTentativesRange;
     public DuckManager? duckInside;
@@ -153,6 +155,7 @@ public sealed class RobotManager : Component
             firstHit = true;
         }
         direction = direction.Length() > 0.00001f ? Vector3.Normalize(direction) : Vector3.Zero;
+        lastLaunchDirection = direction;
         rb?.AddForceAtPosition(direction * launchForce, rb.position, ForceMode.Impulse);
         duckInside = null;
         if (!AchievementsManager.IsDone(AchievementType.Pchooo)) AchievementsManager.UnlockAchievement(AchievementType.Pchooo);
