@@ -28,7 +28,8 @@ internal static class DuckPool
     public const float WallThickness = 0.5f;
     /// <summary>Grid spacing: a duck's length and a hand's width between neighbours.</summary>
     public const float Spacing = 1.5f;
-    public const int WarmupSteps = 100;
+    /// <summary>Steps run before measuring: the ducks settle into their bobbing and the JIT reaches its optimised code.</summary>
+    public const int WarmupSteps = 3000;
 
     private static readonly Lazy<DuckAnchors> s_anchors = new(() => DuckModelBuilder.GetAnchors(DuckId));
 
