@@ -40,7 +40,8 @@ public class PhysicsStepBench
         _world.Scenes.Register("Pool", _ => { });
         _world.Scenes.LoadSceneNow("Pool");
 
-        DuckPool.Build(Ducks);
+        _layerDucks = DuckPool.Build(Ducks);
+        _layerSteps = 0;
         for (int i = 0; i < DuckPool.WarmupSteps; i++) Layer();
         if (_world.Counters.FixedSteps != 1)
             throw new InvalidOperationException($"a frame ran {_world.Counters.FixedSteps} fixed steps, not one");
@@ -54,9 +55,23 @@ public class PhysicsStepBench
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    /// <summary>One World frame of exactly one fixed step.</summary>
+    /// <summary>
+    /// One World frame of exactly one fixed step. Left alone, ducks drift together and rest against each other,
+    /// and each contact adds to the step: both runs put their ducks back on the grid every
+    /// <see cref="CycleSteps"/> steps, so they measure the same stretch of floating whatever their step counts.
+    /// </summary>
     [Benchmark(Baseline = true)]
-    public void Layer() => _world.Frame(World.FixedStep);
+    public void Layer()
+    {
+        if (_layerSteps++ % CycleSteps == 0)
+            for (int i = 0; i < _layerDucks.Count; i++) _layerDucks[i].Teleport(DuckPool.DuckStart(i, Ducks), Quaternion.Identity);
+        _world.Frame(World.FixedStep);
+    }
+
+    /// <summary>40 s of floating from the grid.</summary>
+    private const int CycleSteps = 2000;
+    private List<Rigidbody> _layerDucks = new();
+    private long _layerSteps, _bareSteps;
 
     [GlobalSetup(Target = nameof(JitterAlone))]
     public void SetupBare()
@@ -83,6 +98,7 @@ public class PhysicsStepBench
             _bareDucks.Add(b);
         }
         _bareTime = 0;
+        _bareSteps = 0;
         for (int i = 0; i < DuckPool.WarmupSteps; i++) JitterAlone();
     }
 
@@ -94,6 +110,16 @@ public class PhysicsStepBench
     public void JitterAlone()
     {
         const float dt = World.FixedStep;
+        if (_bareSteps++ % CycleSteps == 0)
+            for (int i = 0; i < _bareDucks.Count; i++)
+            {
+                var start = DuckPool.DuckStart(i, Ducks);
+                var d = _bareDucks[i];
+                d.Position = new JVector(start.X, start.Y, start.Z);
+                d.Orientation = JQuaternion.Identity;
+                d.Velocity = JVector.Zero;
+                d.AngularVelocity = JVector.Zero;
+            }
         _bareTime += dt;
         float g = -PhysicsSystem.DefaultGravity;
         foreach (var b in _bareDucks)
