@@ -29,6 +29,18 @@ public abstract class Collider : Component
 
     public bool isTrigger { get => _isTrigger; set => _isTrigger = value; }
 
+    private bool _holdsManyBodies;
+    /// <summary>
+    /// Marks a static trigger that many bodies lie inside at once (a body of water). The simulation's pair search
+    /// would keep a pair per body with it and re-test every one each step; the physics system tests the awake
+    /// bodies against it itself instead. Queries still see it.
+    /// </summary>
+    internal bool holdsManyBodies
+    {
+        get => _holdsManyBodies;
+        set { if (_holdsManyBodies == value) return; _holdsManyBodies = value; Rebuild(); }
+    }
+
     /// <summary>True while the collider takes part in the simulation.</summary>
     internal bool registered => system != null;
 

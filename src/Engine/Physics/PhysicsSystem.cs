@@ -25,6 +25,10 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     private readonly IBroadPhaseFilter? _innerBroadFilter;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    /// <summary>The static triggers marked <see cref="Collider.holdsManyBodies"/>, tested here rather than paired in Jitter's tree.</summary>
+    private readonly List<Collider> _manyBodyVolumes = new();
+    /// <summary>Every shape carried by a body, with its collider: what the volumes above are tested against.</summary>
+    private readonly List<(RigidBodyShape shape, Collider collider)> _bodyShapes = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly HashSet<Collider> _colliders = new(ReferenceEqualityComparer.Instance);
     private ulong _nextColliderId = 1;
@@ -54,6 +58,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         _jw.NarrowPhaseFilter = this;
         _innerBroadFilter = _jw.BroadPhaseFilter;
         _jw.BroadPhaseFilter = this;
+        var treeFilter = _jw.DynamicTree.Filter;
+        _jw.DynamicTree.Filter = (a, b) => !HoldsManyBodies(a) && !HoldsManyBodies(b) && (treeFilter == null || treeFilter(a, b));
         _queries = new PhysicsQueries(this);
     }
 
@@ -219,6 +225,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
             jb.Tag = c;
             c.staticVersion = tr.version;
             _statics.Add(c);
+            if (c.holdsManyBodies) _manyBodyVolumes.Add(c);
         }
         c.shapes.Clear();
         try { c.BuildShapes(tr.lossyScale, toBody, c.shapes); }
@@ -231,6 +238,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         {
             jb.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShape[s.ShapeId] = c;
+            if (rb != null) _bodyShapes.Add((s, c));
         }
         c.jbody = jb;
         c.attachedRigidbody = rb;
@@ -250,6 +258,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         var rb = c.attachedRigidbody;
         if (rb != null)
         {
+            for (int i = _bodyShapes.Count - 1; i >= 0; i--)
+                if (_bodyShapes[i].collider == c) { _bodyShapes[i] = _bodyShapes[^1]; _bodyShapes.RemoveAt(_bodyShapes.Count - 1); }
             if (rb.body == jb && c.shapes.Count > 0) jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
             rb.RefreshMass();
@@ -257,6 +267,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         else
         {
             _statics.Remove(c);
+            _manyBodyVolumes.Remove(c);
             _jw.Remove(jb);
         }
         c.shapes.Clear();
@@ -285,6 +296,33 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         return _innerBroadFilter?.Filter(proxyA, proxyB) ?? true;
     }
 
+    /// <summary>A shape of a static trigger marked <see cref="Collider.holdsManyBodies"/> (static bodies carry their collider as tag).</summary>
+    private static bool HoldsManyBodies(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static, Tag: Collider { holdsManyBodies: true } } };
+
+    /// <summary>
+    /// The awake dynamic bodies against the triggers that hold many bodies (which Jitter's tree leaves unpaired):
+    /// the same test its pair search would make, over a handful of volumes instead of a pair per body.
+    /// </summary>
+    private void GatherManyBodyVolumes()
+    {
+        for (int v = 0; v < _manyBodyVolumes.Count; v++)
+        {
+            var volume = _manyBodyVolumes[v];
+            if (!volume.isTrigger) continue;
+            foreach (var sv in volume.shapes)
+            {
+                for (int i = 0; i < _bodyShapes.Count; i++)
+                {
+                    var (sc, c) = _bodyShapes[i];
+                    var jb = sc.RigidBody;
+                    if (jb == null || jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
+                    if (TriggerOverlap(sv, sc)) Touch(volume, c, true, jb.Position.ToV(), Vector3.Zero);
+                }
+            }
+        }
+    }
+
     private static bool TriggerOverlap(RigidBodyShape sa, RigidBodyShape sb)
     {
         var boxA = sa.WorldBoundingBox;
@@ -293,9 +331,19 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         // A box-shaped side that holds the other's whole box overlaps it for sure (the common case of water).
         if (sa.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sa) && JBoundingBox.Contains(boxA, boxB)) return true;
         if (sb.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sb) && JBoundingBox.Contains(boxB, boxA)) return true;
+        // A shape symmetric about its centre has that centre in the middle of its box: inside an unturned box, the
+        // shape overlaps it (a duck floating half out of the water's volume).
+        if (sa.RigidBody.MotionType == MotionType.Static && IsSymmetric(sb) && IsUnturnedBox(sa) && boxA.Contains(boxB.Center)) return true;
+        if (sb.RigidBody.MotionType == MotionType.Static && IsSymmetric(sa) && IsUnturnedBox(sb) && boxB.Contains(boxA.Center)) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         return NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    private static bool IsSymmetric(RigidBodyShape s)
+    {
+        var shape = s is TransformedShape t ? t.OriginalShape : s;
+        return shape is BoxShape or SphereShape or CapsuleShape or CylinderShape;
     }
 
     /// <summary>A box shape whose world box is the box itself (not turned, not offset by a transform).</summary>
@@ -387,6 +435,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     private void GatherContacts()
     {
         GatherKinematicTriggers();
+        GatherManyBodyVolumes();
         var contacts = _jw.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {

@@ -59,6 +59,7 @@ public sealed class WaterSurface : Component
         sceneObject.layer = WaterLayer;
         _volume = GetComponent<BoxCollider>() ?? sceneObject.AddComponent<BoxCollider>();
         _volume.isTrigger = true;
+        _volume.holdsManyBodies = true;
         UpdateVolume();
     }
 

@@ -38,12 +38,25 @@ public class ContactTests
 
     private static int Count(List<string> log, string entry) => log.Count(e => e == entry);
 
-    [Fact]
-    public void A_body_passing_through_a_trigger_reports_enter_then_exit_once_each_to_both_sides()
+    /// <summary>
+    /// Marks a static trigger as one that holds many bodies (as the water does): the physics system tests bodies
+    /// against it itself. The trigger tests run both ways and must hear the same.
+    /// </summary>
+    private static SceneObject Holding(SceneObject trigger, bool many)
+    {
+        trigger.GetComponent<Collider>()!.holdsManyBodies = many;
+        return trigger;
+    }
+
+    public static TheoryData<bool> BothTriggerKinds => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(BothTriggerKinds))]
+    public void A_body_passing_through_a_trigger_reports_enter_then_exit_once_each_to_both_sides(bool holdsMany)
     {
         using var w = new PhysicsTestWorld();
         var log = new List<string>();
-        var gate = w.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+        var gate = Holding(w.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true), holdsMany);
         var duck = new SceneObject("Duck");
         var rb = duck.AddComponent<Rigidbody>();
         rb.useGravity = false;
@@ -180,12 +193,13 @@ public class ContactTests
         Assert.Equal("Zone:TriggerExit:Duck", log[^1]);
     }
 
-    [Fact]
-    public void A_kinematic_body_carried_through_a_static_trigger_is_seen_entering_and_leaving()
+    [Theory]
+    [MemberData(nameof(BothTriggerKinds))]
+    public void A_kinematic_body_carried_through_a_static_trigger_is_seen_entering_and_leaving(bool holdsMany)
     {
         using var w = new PhysicsTestWorld();
         var log = new List<string>();
-        var gate = w.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+        var gate = Holding(w.Box("Gate", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true), holdsMany);
         Listen(gate, log);
         var carried = w.Sphere("Carried", Vector3.Zero, 0.3f, mass: 1f);
         carried.GetComponent<Rigidbody>()!.isKinematic = true;
@@ -200,13 +214,14 @@ public class ContactTests
         Assert.Equal(1, Count(log, "Gate:TriggerExit:Carried"));
     }
 
-    [Fact]
-    public void A_body_that_falls_asleep_inside_a_trigger_stays_inside_it()
+    [Theory]
+    [MemberData(nameof(BothTriggerKinds))]
+    public void A_body_that_falls_asleep_inside_a_trigger_stays_inside_it(bool holdsMany)
     {
         using var w = new PhysicsTestWorld();
         var log = new List<string>();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        Listen(w.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 4, 4), trigger: true), log);
+        Listen(Holding(w.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 4, 4), trigger: true), holdsMany), log);
         var crate = w.Box("Crate", new Vector3(0, 0.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
 
         w.Steps(400);
@@ -218,13 +233,14 @@ public class ContactTests
         Assert.Equal(stays + 5, Count(log, "Zone:TriggerStay:Crate"));
     }
 
-    [Fact]
-    public void Bodies_woken_and_pressed_together_inside_a_trigger_never_leave_and_come_back()
+    [Theory]
+    [MemberData(nameof(BothTriggerKinds))]
+    public void Bodies_woken_and_pressed_together_inside_a_trigger_never_leave_and_come_back(bool holdsMany)
     {
         using var w = new PhysicsTestWorld();
         var log = new List<string>();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        Listen(w.Box("Zone", new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), trigger: true), log);
+        Listen(Holding(w.Box("Zone", new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), trigger: true), holdsMany), log);
         var below = w.Box("Below", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
         w.Steps(300);
         w.Box("Above", new Vector3(0.1f, 2.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
