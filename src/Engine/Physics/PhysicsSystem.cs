@@ -296,9 +296,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         return _innerBroadFilter?.Filter(proxyA, proxyB) ?? true;
     }
 
-    /// <summary>A shape of a static trigger marked <see cref="Collider.holdsManyBodies"/> (static bodies carry their collider as tag).</summary>
+    /// <summary>
+    /// A shape of a static trigger marked <see cref="Collider.holdsManyBodies"/> (static bodies carry their collider as
+    /// tag); a solid collider so marked keeps its pairs, or nothing would ever touch it.
+    /// </summary>
     private static bool HoldsManyBodies(IDynamicTreeProxy proxy)
-        => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static, Tag: Collider { holdsManyBodies: true } } };
+        => proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Static, Tag: Collider { holdsManyBodies: true, isTrigger: true } } };
 
     /// <summary>
     /// The awake dynamic bodies against the triggers that hold many bodies (which Jitter's tree leaves unpaired):

@@ -250,4 +250,16 @@ public class ContactTests
 
         Assert.Equal(new[] { "Zone:TriggerEnter:Below", "Zone:TriggerEnter:Above" }, log.Where(e => !e.Contains("Stay")));
     }
+
+    [Fact]
+    public void A_solid_collider_marked_as_holding_many_bodies_still_stops_them()
+    {
+        using var w = new PhysicsTestWorld();
+        Holding(w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)), true);
+        var crate = w.Box("Crate", new Vector3(0, 2f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
+
+        w.Steps(150);
+
+        Assert.InRange(crate.transform.position.Y, 0.2f, 0.3f);
+    }
 }
