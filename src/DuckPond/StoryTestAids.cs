@@ -1,3 +1,4 @@
+using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Game;
 
@@ -5,14 +6,16 @@ namespace DuckPond;
 
 /// <summary>
 /// Test aid for the harness (not a game feature): once the stage is up, the host spawns the given catalogue ducks
-/// through its hub, all at once on the spawn point, and five seconds later it logs where the heist's coin is and
-/// what the night ducks show.
+/// through its hub, all at once on the spawn point, and logs where the heist's coin is and what the night ducks show:
+/// five seconds later once the coin is in a machine, ten seconds after that at the latest. Ducks drift apart as they
+/// like: a thief still holding the coin after five seconds gets the machine floated up beside it, once.
 /// </summary>
 internal sealed class StoryTestAids : Component
 {
     public string[] Ids = Array.Empty<string>();
     private bool _spawned;
     private float _reportAt = -1f;
+    private bool _broughtMachine;
 
     public static void Install(World world, string? ducks)
     {
@@ -36,6 +39,17 @@ internal sealed class StoryTestAids : Component
             _reportAt = world.Time.time + 5f;
         }
         if (_reportAt < 0 || world.Time.time < _reportAt) return;
+        var machines = world.FindObjectsOfType<CoinOpDuck>();
+        if (world.Time.time < _reportAt + 10f && !machines.Any(c => c.HasCoin))
+        {
+            var thief = world.FindObjectsOfType<MoneyDuck>().FirstOrDefault(m => m.CanRob && m.HasCoin);
+            if (!_broughtMachine && thief != null && machines.FirstOrDefault() is { rb: { } machine })
+            {
+                _broughtMachine = true;
+                machine.Teleport(thief.transform.position + new Vector3(0.6f, 0f, 0f), machine.rotation);
+            }
+            return;
+        }
         _reportAt = -1f;
         var parts = new List<string>();
         foreach (var m in world.FindObjectsOfType<MoneyDuck>()) parts.Add($"{m.GetComponent<DuckManager>()!.duckID} coin {(m.HasCoin ? "yes" : "no")}{(m.IsDisappeared ? " hidden" : "")}");

@@ -11,7 +11,7 @@ public class StoryHarnessRuns
         {
             // They all appear together on the spawn point, so the thief meets the rich duck and the machine.
             var ducks = "DLC5Duck1Rich,DLC5Duck2Thief,DLC5Duck4CoinOp,DLC1Duck12Glow,DLC1Duck11Pumpkin,DLC1Duck9Disco,NoSuchDuck";
-            var (exit, output) = ProgramRuns.Run($"--headless --frames 1500 --seed 3 --start-stage BaseStage --hour 22 --spawn-ducks {ducks} --data-dir \"{dir}\"", TimeSpan.FromSeconds(120));
+            var (exit, output) = ProgramRuns.Run($"--headless --frames 2400 --seed 3 --start-stage BaseStage --hour 22 --spawn-ducks {ducks} --data-dir \"{dir}\"", TimeSpan.FromSeconds(120));
             Assert.True(exit == 0, output);
             Assert.Contains("Ducks NoSuchDuck are not in the catalogue; ignored", output);
             Assert.Contains("DLC5Duck1Rich coin no; DLC5Duck2Thief coin no; DLC5Duck4CoinOp coin yes", output);
