@@ -33,9 +33,12 @@ public class FailedLoadShot(ITestOutputHelper output)
                         BasicSpawner.I!.GetComponent<NetworkSceneManagerDuck>()!.AddressableScenes[0] = "NoSuchStage";
                         started = StageStarter.StartSinglePlayer(StageCatalogue.BaseStageId);
                     }
+                    // The picture waits for the title's fade and the loader's cover to be gone: on a busy machine
+                    // they can still dim the screen when the notice opens.
                     if (started && shotFrame < 0 && world.Scenes.activeScene?.name == GameScenes.Intro
-                        && world.FindObjectOfType<MainMenuManager>()?._noticePopup?.IsOpen == true)
-                        shotFrame = frame + 60;
+                        && world.FindObjectOfType<MainMenuManager>() is { IsSwitching: false, _fade.alpha: 0f, _noticePopup.IsOpen: true }
+                        && world.FindObjectsOfType<SceneLoadingManager>(true).All(l => l.CoverAlpha <= 0f))
+                        shotFrame = frame + 30;
                     if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
                     return frame == shotFrame ? file : null;
                 });
