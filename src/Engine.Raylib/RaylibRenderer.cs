@@ -462,7 +462,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
     /// An RGBA8 picture followed by each smaller level down to 1x1, each texel the rounded mean of the 2x2 texels
     /// above it (the last row or column repeats where a side is odd). Returns the bytes and the number of levels.
     /// </summary>
-    internal static (byte[] bytes, int levels) MipChain(byte[] pixels, int width, int height)
+    public static (byte[] bytes, int levels) MipChain(byte[] pixels, int width, int height)
     {
         int total = 0, levels = 0;
         for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
