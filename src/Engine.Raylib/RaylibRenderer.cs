@@ -213,7 +213,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         FrameLighting(list);
         _batcher.Build(list);
         var items = _batcher.Items;
-        foreach (var b in _batcher.Opaque) DrawBatchOf(list, items, b);
+        int sinceFlush = 0;
+        foreach (var b in _batcher.Opaque)
+        {
+            DrawBatchOf(list, items, b);
+            if (++sinceFlush == FlushEvery) { GlFlush.Now(); sinceFlush = 0; }
+        }
         // The sky after the opaque scene, behind it: only the pixels nothing covers are filled (in a stage's duck
         // view that is often none), where a gradient drawn first was a whole extra screen of pixels.
         if (list.SkyTop.HasValue) DrawSkyBehind(top, list.ClearColor);
@@ -342,6 +347,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         if (m.shininess > MatteShininess && !MobileShading && !m.mobileShading) f |= LitFeatures.Specular;
         return f;
     }
+
+    /// <summary>Opaque draws handed to the GL between flushes (see <see cref="GlFlush"/>).</summary>
+    internal const int FlushEvery = 20;
 
     /// <summary>Materials this shiny or less are drawn without the specular highlight.</summary>
     internal const float MatteShininess = 0.15f;
