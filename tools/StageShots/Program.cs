@@ -190,6 +190,8 @@ window.Run(shots.Count * framesPerShot, null, frame =>
     if (next < shots.Count)
     {
         var s = shots[next];
+        // A room's lights are on only for its own viewpoint, as in the game (the duck view is shot 0).
+        foreach (var lights in world.FindObjectsOfType<ViewpointLights>(true)) lights.ShowFor(next == 0 ? -1 : next);
         camera!.transform.position = s.eye;
         camera.transform.LookAt(s.target);
         camera.fieldOfView = s.fov;

@@ -65,6 +65,10 @@ public sealed class GardenPuzzleTests
         var pad = Keypad(g);
         var bunker = Bunker(g);
         Assert.False(bunker.sceneObject.activeSelf);
+        // The bunker's ceiling bulb and desk lamp light only the bunker's own view.
+        var lights = g.World.FindObjectsOfType<ViewpointLights>(true).Single(l => l.hotspot == BaseStagePuzzle.BunkerHotspot);
+        bool BunkerLit() => lights.lights.All(o => o.activeSelf) && lights.lights.SelectMany(o => o.GetComponents<Light>()).Count() == 2;
+        Assert.True(lights.lights.Count == 2 && lights.lights.All(o => !o.activeSelf), "the bunker's lights are on outside it");
         Type(g, typed + "9"); // a fifth key during the check is ignored
         Assert.Equal(code, pad.DisplayText);
         g.Host.RunFor(1.1f);
@@ -75,6 +79,8 @@ public sealed class GardenPuzzleTests
 
         Assert.True(g.Host.RunUntil(() => bunker.status == BunkerStatus.Inside, 3f));
         Assert.Equal(BaseStagePuzzle.BunkerHotspot, g.Hub.currentHotspotIndex);
+        g.Host.Step();
+        Assert.True(BunkerLit(), "the bunker is dark inside");
         Assert.False(InputManager.I!.AreInputsActivated);
         g.Host.RunFor(3f);
         Assert.True(InputManager.I.AreInputsActivated);
@@ -92,6 +98,8 @@ public sealed class GardenPuzzleTests
         Assert.Equal(BunkerStatus.Exiting, bunker.status);
         Assert.True(g.Host.RunUntil(() => !bunker.sceneObject.activeSelf, 10f));
         Assert.Equal(0, g.Hub.currentHotspotIndex);
+        g.Host.Step();
+        Assert.True(lights.lights.All(o => !o.activeSelf), "the bunker's lights stayed on after leaving it");
         Assert.True(g.Hub.CanSwitchHotSpotWithButton);
         Assert.True(g.Hub.CanUnlockMouse);
         AudioMixers.instance!.sfxMixer!.audioMixer.GetFloat(AudioMixers.SfxVolumeParameter, out var db);

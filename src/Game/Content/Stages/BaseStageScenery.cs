@@ -311,7 +311,10 @@ public static class BaseStageScenery
         var bulb = new Vector3((bx0 + bx1) / 2, BunkerCeiling - 0.4f, 0f);
         kit.Plain.Rod(bulb, bulb + new Vector3(0, 0.4f, 0), 0.015f, new Color(0.1f, 0.1f, 0.1f), 4);
         kit.Glow.Sphere(bulb, 0.12f, new Color(1f, 0.9f, 0.6f), 4, 6);
-        kit.Light("BunkerBulb", LightType.Point, bulb, bulb, new Color(1f, 0.85f, 0.6f), 2.6f, 11f);
+        var bunkerLights = new SceneObject("BunkerLights", kit.Root.transform).AddComponent<ViewpointLights>();
+        bunkerLights.hotspot = BaseStagePuzzle.BunkerHotspot;
+        bunkerLights.lights.Add(kit.Light("BunkerBulb", LightType.Point, bulb, bulb, new Color(1f, 0.85f, 0.6f), 2.6f, 11f).sceneObject);
+        bunkerLights.ShowFor(-1);
     }
 
     private static void Garden(StageKit kit)
