@@ -192,6 +192,8 @@ window.Run(shots.Count * framesPerShot, null, frame =>
         var s = shots[next];
         // A room's lights are on only for its own viewpoint, as in the game (the duck view is shot 0).
         foreach (var lights in world.FindObjectsOfType<ViewpointLights>(true)) lights.ShowFor(next == 0 ? -1 : next);
+        // The space tunnel's inside (its lining and glows) shows from its own viewpoint, as in the game.
+        foreach (var tunnel in world.FindObjectsOfType<ObjectEnabler>(true)) tunnel.EnableInside(next == TunnelOfLove.InsideHotspot);
         camera!.transform.position = s.eye;
         camera.transform.LookAt(s.target);
         camera.fieldOfView = s.fov;

@@ -346,6 +346,10 @@ public sealed class SpaceTerminalTests
         var oe = tol.oe!;
         var duck = g.Hub.GetDuck(0)!;
         Assert.False(oe.IsInside);
+        // The tunnel's and the room's glows light them only while the inside shows.
+        var glows = g.World.FindObjectsOfType<DuckPond.Engine.Rendering.Light>(true).Where(l => l.name is "TunnelGlow" or "RoomGlow").ToList();
+        Assert.Equal(2, glows.Count);
+        Assert.All(glows, l => Assert.False(l.isActiveAndEnabled));
 
         // The current duck entering in the duck view: the ride's camera and the inside at once.
         g.Hub.SwitchSunChair(0, true, false);
@@ -358,8 +362,10 @@ public sealed class SpaceTerminalTests
         // Viewpoint 6 shows the inside, any other the outside; the ride's camera ends with the switch.
         g.Hub.SwitchSunChair(1, false, false);
         Assert.False(oe.IsInside || g.Hub.duckPOVmode);
+        Assert.All(glows, l => Assert.False(l.isActiveAndEnabled));
         g.Hub.SwitchSunChair(SpaceTerminal.ConsoleHotspot, true, false);
         Assert.True(oe.IsInside);
+        Assert.All(glows, l => Assert.True(l.isActiveAndEnabled));
         g.Hub.SwitchSunChair(0, false, false); // back on the same duck: the tunnel keeps its shot as it was
         Assert.Same(duck, tol.selectedDuck);
 

@@ -54,8 +54,12 @@ public static class SpaceScenery
         SpaceTerminal.Place(kit);
         kit.Sun(new Vector3(80f, 60f, -50f), new Color(0.95f, 0.95f, 1f), 1f);
         kit.Light("PoolGlow", LightType.Point, new Vector3(0f, 1.5f, 0f), Vector3.Zero, new Color(0.3f, 0.9f, 1f), 0.8f, 16f);
-        kit.Light("TunnelGlow", LightType.Point, new Vector3(0f, 3f, 21f), Vector3.Zero, Pink, 1.2f, 10f);
-        kit.Light("RoomGlow", LightType.Point, new Vector3(0f, 3f, 32f), Vector3.Zero, new Color(0.8f, 0.5f, 1f), 1.4f, 10f);
+        // The tunnel's and the room's glows show with the tunnel's inside visuals. Lights cast no shadows here, so
+        // seen from outside they only tinted the deck through the vault and the walls, and sent every surface in
+        // their reach through the point-light shader.
+        var inside = kit.Props.sceneObject.GetComponentsInChildren<ObjectEnabler>(true).Single();
+        inside.objectsInside.Add(kit.Light("TunnelGlow", LightType.Point, new Vector3(0f, 3f, 21f), Vector3.Zero, Pink, 1.2f, 10f).sceneObject);
+        inside.objectsInside.Add(kit.Light("RoomGlow", LightType.Point, new Vector3(0f, 3f, 32f), Vector3.Zero, new Color(0.8f, 0.5f, 1f), 1.4f, 10f).sceneObject);
         var sky = new StageSky(
             Horizon: new Color(0.06f, 0.04f, 0.14f),
             Zenith: new Color(0.0f, 0.0f, 0.03f),
