@@ -33,7 +33,11 @@ public class FloatingPoint : Component
     /// When set, the point is stepped by its owner (a network tick calling <see cref="Step(bool)"/>) and not in
     /// every fixed step.
     /// </summary>
-    public bool steppedByOwner;
+    public bool steppedByOwner
+    {
+        get => skipsFixedUpdate;
+        set => SkipFixedUpdate(value);
+    }
 
     /// <summary>The body this point pushes: the nearest <see cref="Rigidbody"/> on its object or above.</summary>
     public Rigidbody? attachedRigidbody { get; private set; }
