@@ -8,7 +8,8 @@ namespace DuckPond.Bench;
 /// <summary>
 /// One flush of a full store (six slots with a stage's worth of ducks, a collection of 300 named ducks) through
 /// the cloud backend (text, UTF-8, temp file flushed to disk, previous copy kept, rename), against writing the same
-/// text with File.WriteAllText. The Ratio column is the price of a commit that survives a crash.
+/// text with File.WriteAllText and with the least durable write (temp file flushed to disk, renamed). The Ratio
+/// column is the price of a commit that survives a crash.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreFlushBenchmark
@@ -16,6 +17,7 @@ public class StoreFlushBenchmark
     private World _world = null!;
     private DataInterface_Android _cloud = null!;
     private string _text = "";
+    private byte[] _bytes = Array.Empty<byte>();
     private string _plainPath = "";
 
     [GlobalSetup]
@@ -51,11 +53,28 @@ public class StoreFlushBenchmark
         DataInterface.SetString(DataInterface.SettingsKey, Convert.ToBase64String(RecordStreamWriter.Write(new SettingsData { musicVolume = 1 })));
 
         _text = _cloud.GetDataString();
+        _bytes = System.Text.Encoding.UTF8.GetBytes(_text);
         _plainPath = Path.Combine(dir, "plain.txt");
     }
 
     [Benchmark(Baseline = true)]
     public void WriteAllText() => File.WriteAllText(_plainPath, _text);
+
+    /// <summary>
+    /// The least a write that survives a crash costs: the same bytes to a temp file, flushed to disk, renamed over
+    /// the old one. What the flush costs beyond this is the store's own work (its text, the previous copy).
+    /// </summary>
+    [Benchmark]
+    public void DurableWrite()
+    {
+        string tmp = _plainPath + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(_bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, _plainPath, overwrite: true);
+    }
 
     [Benchmark]
     public void Flush()

@@ -213,7 +213,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         FrameLighting(list);
         _batcher.Build(list);
         var items = _batcher.Items;
-        foreach (var b in _batcher.Opaque) DrawBatchOf(list, items, b);
+        int sinceFlush = 0;
+        foreach (var b in _batcher.Opaque)
+        {
+            DrawBatchOf(list, items, b);
+            if (++sinceFlush == FlushEvery) { GlFlush.Now(); sinceFlush = 0; }
+        }
         // The sky after the opaque scene, behind it: only the pixels nothing covers are filled (in a stage's duck
         // view that is often none), where a gradient drawn first was a whole extra screen of pixels.
         if (list.SkyTop.HasValue) DrawSkyBehind(top, list.ClearColor);
@@ -343,6 +348,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         return f;
     }
 
+    /// <summary>Opaque draws handed to the GL between flushes (see <see cref="GlFlush"/>).</summary>
+    internal const int FlushEvery = 20;
+
     /// <summary>Materials this shiny or less are drawn without the specular highlight.</summary>
     internal const float MatteShininess = 0.15f;
 
@@ -440,18 +448,58 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
             return e.tex;
         }
         Texture2D tex;
-        fixed (byte* p = t.Pixels)
+        // The smaller levels are made here and sent with the picture. Left to the GL (glGenerateMipmap), llvmpipe
+        // stopped in every frame at the first draw sampling the last texture so made and waited for everything drawn
+        // before it (about 10 ms of a garden frame spent idle in one draw). Each level averages 2x2 texels of the
+        // one above, as the GL's own levels do.
+        var (chain, levels) = MipChain(t.Pixels, t.Width, t.Height);
+        fixed (byte* p = chain)
         {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.LoadTextureFromImage(img);
         }
-        RL.GenTextureMipmaps(ref tex);
         // Bilinear within the nearest mip level: blending two levels per pixel doubles the texture cost of a
         // software rasteriser for a difference only seen on grazing ground far away.
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Repeat);
         _textures[t.Id] = (tex, t.Version);
         return tex;
+    }
+
+    /// <summary>
+    /// An RGBA8 picture followed by each smaller level down to 1x1, each texel the rounded mean of the 2x2 texels
+    /// above it (the last row or column repeats where a side is odd). Returns the bytes and the number of levels.
+    /// </summary>
+    public static (byte[] bytes, int levels) MipChain(byte[] pixels, int width, int height)
+    {
+        int total = 0, levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h * 4; levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var bytes = new byte[total];
+        Array.Copy(pixels, bytes, width * height * 4);
+        int src = 0, dst = width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
+                    int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4, c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
+                    for (int k = 0; k < 4; k++)
+                        bytes[dst + (y * nw + x) * 4 + k] = (byte)((bytes[a + k] + bytes[b + k] + bytes[c + k] + bytes[d + k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += nw * nh * 4;
+            w = nw; h = nh;
+        }
+        return (bytes, levels);
     }
 
     /// <summary>Shape and text drawing of the overlay until the UI layer installs its own drawer.</summary>

@@ -25,55 +25,39 @@ public class BaseStageHotspotShots(ITestOutputHelper output)
     {
         WindowShots.RequireDisplay();
         var dir = WindowShots.Folder("BaseStageViews");
-        var data = Directory.CreateTempSubdirectory("duckpond-hotspots-").FullName;
-        try
+        using var garden = new GardenWorld("duckpond-hotspots-");
+        var world = garden.World;
+        var hub = GeneralManager.I!;
+        // A few ducks afloat around the spawn point, the first one in the middle.
+        var spawn = hub.SpawnPoint!.position;
+        for (int i = 0; i < DuckIds.Length; i++)
         {
-            using var world = new World(data, 1);
-            world.Enter();
-            InputManager.CreateInputObject(active: true);
-            // The stage as the game builds it (scenery, hub, viewpoints and camera rig), without a session: the
-            // ducks are put into the roster by hand.
-            world.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
-            world.Scenes.LoadSceneNow(BaseStageScene.Name);
-            // Without a session no local player comes, so the stage's menus would keep their cover on: lift it.
-            if (MenuManager.I?._fade is { } cover) cover.alpha = 0f;
-            var hub = GeneralManager.I!;
-            // A few ducks afloat around the spawn point, the first one in the middle.
-            var spawn = hub.SpawnPoint!.position;
-            for (int i = 0; i < DuckIds.Length; i++)
-            {
-                float a = i * 2.4f, r = i == 0 ? 0f : 2.2f + 0.9f * (i % 3);
-                var duck = new SceneObject(DuckIds[i]) { tag = "duck" };
-                MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
-                duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, spawn.Y - 0.6f, spawn.Z + MathF.Sin(a) * r);
-                duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
-                duck.AddComponent<DuckManager>();
-                hub.Ducks.Add(duck);
-            }
-
-            // Each viewpoint's placed object is named after it ("Hotspot3.Balcony").
-            var names = hub.hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.position!.sceneObject.name.Split('.').Last()}.png").ToList();
-            var files = names.Select(n => Path.Combine(dir, n)).ToList();
-            using var window = new WindowHost(world);
-            window.Run(files.Count * FramesPerShot, null, frame =>
-            {
-                if (frame % FramesPerShot != 0) return null;
-                int shot = frame / FramesPerShot - 1;
-                // This frame is drawn already: switching now shows the next view from the next frame on.
-                if (shot + 1 < files.Count) hub.SwitchSunChair(shot + 1, false, false);
-                return files[shot];
-            });
-            WindowShots.AssertShows(files[0], new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110));
-            foreach (var f in files)
-            {
-                WindowShots.AssertShows(f);
-                output.WriteLine(f);
-            }
+            float a = i * 2.4f, r = i == 0 ? 0f : 2.2f + 0.9f * (i % 3);
+            var duck = new SceneObject(DuckIds[i]) { tag = "duck" };
+            MeshRenderer.AddTo(duck, DuckModelBuilder.GetMesh(DuckIds[i]), Color.white);
+            duck.transform.position = new Vector3(spawn.X + MathF.Cos(a) * r, spawn.Y - 0.6f, spawn.Z + MathF.Sin(a) * r);
+            duck.transform.rotation = MathX.Euler(0, 160 + i * 40, 0);
+            duck.AddComponent<DuckManager>();
+            hub.Ducks.Add(duck);
         }
-        finally
+
+        // Each viewpoint's placed object is named after it ("Hotspot3.Balcony").
+        var names = hub.hotspots.Select((h, i) => $"{BaseStageScenery.SceneName}-view{i}-{h.position!.sceneObject.name.Split('.').Last()}.png").ToList();
+        var files = names.Select(n => Path.Combine(dir, n)).ToList();
+        using var window = new WindowHost(world);
+        window.Run(files.Count * FramesPerShot, null, frame =>
         {
-            World.Exit();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            if (frame % FramesPerShot != 0) return null;
+            int shot = frame / FramesPerShot - 1;
+            // This frame is drawn already: switching now shows the next view from the next frame on.
+            if (shot + 1 < files.Count) hub.SwitchSunChair(shot + 1, false, false);
+            return files[shot];
+        });
+        WindowShots.AssertShows(files[0], new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110));
+        foreach (var f in files)
+        {
+            WindowShots.AssertShows(f);
+            output.WriteLine(f);
         }
     }
 }

@@ -17,44 +17,29 @@ public class HighlightShot(ITestOutputHelper output)
     {
         WindowShots.RequireDisplay();
         var file = Path.Combine(WindowShots.Folder("Highlight"), "Highlight.png");
-        var data = Directory.CreateTempSubdirectory("duckpond-highlight-").FullName;
-        try
+        bool spawned = false;
+        int shotFrame = -1;
+        WindowShots.RunSinglePlayer(StageCatalogue.BaseStageId, 3, 2400, output, (world, hub, frame) =>
         {
-            using (var world = new World(data, 3))
+            if (!spawned)
             {
-                world.Enter();
-                GameBoot.Start(world);
-                bool started = false, spawned = false;
-                int shotFrame = -1;
-                using var window = new WindowHost(world);
-                window.Run(2400, null, frame =>
-                {
-                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(StageCatalogue.BaseStageId);
-                    var hub = GeneralManager.I;
-                    if (started && !spawned && hub is { LocalPlayer: not null, Ducks.Count: > 0 })
-                    {
-                        spawned = true;
-                        hub.StartRoutine(hub.SpawnDuckAsync("Duck2Pink", true, "", -1));
-                        hub.StartRoutine(hub.SpawnDuckAsync("Duck5Fireman", true, "", -1));
-                        for (int i = 0; i < hub.Ducks.Count; i++)
-                            hub.GetDuck(i)!.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(i * 1.6f - 1.6f, 0.3f, 0), MathX.Euler(0, 200, 0));
-                        // The finger's part is played by the test: the hub lets go of the highlight, which holds a duck.
-                        var h = hub.HighlightManager!;
-                        hub.HighlightManager = null;
-                        h.scanForTarget = false;
-                        h.target = hub.Ducks[1];
-                        h.sceneObject.SetActive(true);
-                        shotFrame = frame + 200;
-                    }
-                    if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
-                    return frame == shotFrame ? file : null;
-                });
+                spawned = true;
+                hub.StartRoutine(hub.SpawnDuckAsync("Duck2Pink", true, "", -1));
+                hub.StartRoutine(hub.SpawnDuckAsync("Duck5Fireman", true, "", -1));
+                for (int i = 0; i < hub.Ducks.Count; i++)
+                    hub.GetDuck(i)!.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(i * 1.6f - 1.6f, 0.3f, 0), MathX.Euler(0, 200, 0));
+                // The finger's part is played by the test: the hub lets go of the highlight, which holds a duck.
+                var h = hub.HighlightManager!;
+                hub.HighlightManager = null;
+                h.scanForTarget = false;
+                h.target = hub.Ducks[1];
+                h.sceneObject.SetActive(true);
+                shotFrame = frame + 200;
             }
-            World.Exit();
-            WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a pink duck", (r, g, b) => r > 190 && g < 170 && b > 140 && r > g + 40));
-            output.WriteLine(file);
-        }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+            if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
+            return frame == shotFrame ? file : null;
+        });
+        WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a pink duck", (r, g, b) => r > 190 && g < 170 && b > 140 && r > g + 40));
+        output.WriteLine(file);
     }
 }

@@ -127,60 +127,47 @@ public class LabelTextDrawingTests
     {
         WindowShots.RequireDisplay();
         var dir = WindowShots.Folder("LabelStress");
-        var data = Directory.CreateTempSubdirectory("duckpond-labels-").FullName;
-        try
-        {
-            using var world = new World(data, 1);
-            world.Enter();
-            InputManager.CreateInputObject(active: true);
-            world.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
-            world.Scenes.LoadSceneNow(BaseStageScene.Name);
-            if (MenuManager.I?._fade is { } cover) cover.alpha = 0f;
-            var hub = GeneralManager.I!;
-            var pad = world.FindObjectOfType<KeypadMgr>(true)!;
+        using var garden = new GardenWorld("duckpond-labels-");
+        var world = garden.World;
+        var hub = GeneralManager.I!;
+        var pad = world.FindObjectOfType<KeypadMgr>(true)!;
 
-            // Characters of every font, so that each frame brings new ones and the atlases are rebuilt often.
-            var pool = UiFonts.FaceFiles
-                .SelectMany(f => File.ReadAllText(Path.Combine(UiFonts.DefaultDirectory, Path.ChangeExtension(f, ".chars"))).EnumerateRunes().Take(400))
-                .Select(r => r.ToString()).ToArray();
-            var rnd = new Random(6);
-            var labels = new List<TextLabel>();
-            var near = new SceneObject("NearLabels");
-            near.transform.position = pad.transform.position;
-            for (int i = 0; i < 48; i++)
+        // Characters of every font, so that each frame brings new ones and the atlases are rebuilt often.
+        var pool = UiFonts.FaceFiles
+            .SelectMany(f => File.ReadAllText(Path.Combine(UiFonts.DefaultDirectory, Path.ChangeExtension(f, ".chars"))).EnumerateRunes().Take(400))
+            .Select(r => r.ToString()).ToArray();
+        var rnd = new Random(6);
+        var labels = new List<TextLabel>();
+        var near = new SceneObject("NearLabels");
+        near.transform.position = pad.transform.position;
+        for (int i = 0; i < 48; i++)
+        {
+            var o = new SceneObject("Label" + i, near.transform);
+            o.transform.localPosition = new System.Numerics.Vector3(-0.1f - 0.01f * (i % 4), 0.3f - 0.012f * i, 0.18f - 0.03f * (i % 12));
+            var l = o.AddComponent<TextLabel>();
+            l.fontSize = 16 + i % 24;
+            l.color = new EColor(0.9f, 0.9f, 0.2f);
+            labels.Add(l);
+        }
+
+        var shot = Path.Combine(dir, "keypad-labels.png");
+        const int Frames = 600;
+        using var window = new WindowHost(world);
+        int run = window.Run(Frames, null, frame =>
+        {
+            if (frame == 2)
             {
-                var o = new SceneObject("Label" + i, near.transform);
-                o.transform.localPosition = new System.Numerics.Vector3(-0.1f - 0.01f * (i % 4), 0.3f - 0.012f * i, 0.18f - 0.03f * (i % 12));
-                var l = o.AddComponent<TextLabel>();
-                l.fontSize = 16 + i % 24;
-                l.color = new EColor(0.9f, 0.9f, 0.2f);
-                labels.Add(l);
+                hub.SwitchSunChair(BaseStagePuzzle.KeypadHotspot, false, false);
+                pad.code = "none"; // typed digits never open the bunker here
             }
-
-            var shot = Path.Combine(dir, "keypad-labels.png");
-            const int Frames = 600;
-            using var window = new WindowHost(world);
-            int run = window.Run(Frames, null, frame =>
-            {
-                if (frame == 2)
-                {
-                    hub.SwitchSunChair(BaseStagePuzzle.KeypadHotspot, false, false);
-                    pad.code = "none"; // typed digits never open the bunker here
-                }
-                if (frame % 3 == 0) pad.OnKeyBtnPressed("0123456789"[frame % 10]);
-                foreach (var l in labels)
-                    l.text = string.Concat(Enumerable.Range(0, 1 + rnd.Next(6)).Select(_ => pool[rnd.Next(pool.Length)]));
-                return frame == Frames - 1 ? shot : null;
-            });
-            Assert.Equal(Frames, run);
-            var fonts = Assert.IsType<UiFonts>(UISystem.Of(world).Measurer);
-            Assert.True(fonts.AtlasBuilds > 100, $"only {fonts.AtlasBuilds} atlases were built: the labels did not bring new characters");
-            WindowShots.AssertShows(shot, WindowShots.Expected.Near("the labels' yellow", new EColor(0.9f, 0.9f, 0.2f), 40));
-        }
-        finally
-        {
-            World.Exit();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+            if (frame % 3 == 0) pad.OnKeyBtnPressed("0123456789"[frame % 10]);
+            foreach (var l in labels)
+                l.text = string.Concat(Enumerable.Range(0, 1 + rnd.Next(6)).Select(_ => pool[rnd.Next(pool.Length)]));
+            return frame == Frames - 1 ? shot : null;
+        });
+        Assert.Equal(Frames, run);
+        var fonts = Assert.IsType<UiFonts>(UISystem.Of(world).Measurer);
+        Assert.True(fonts.AtlasBuilds > 100, $"only {fonts.AtlasBuilds} atlases were built: the labels did not bring new characters");
+        WindowShots.AssertShows(shot, WindowShots.Expected.Near("the labels' yellow", new EColor(0.9f, 0.9f, 0.2f), 40));
     }
 }

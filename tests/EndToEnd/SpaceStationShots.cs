@@ -21,52 +21,36 @@ public class SpaceStationShots(ITestOutputHelper output)
     {
         WindowShots.RequireDisplay();
         var file = Path.Combine(WindowShots.Folder("SpaceStation"), SpaceScenery.SceneName + "-cow-station.png");
-        var data = Directory.CreateTempSubdirectory("duckpond-cows-").FullName;
-        try
+        bool set = false;
+        float fullAt = -1f;
+        int shotFrame = -1;
+        WindowShots.RunSinglePlayer(StageCatalogue.SpaceStageId, 5, 3600, output, (world, hub, frame) =>
         {
-            using (var world = new World(data, 5))
+            if (!set && hub.BasicSpawner != null)
             {
-                world.Enter();
-                GameBoot.Start(world);
-                bool started = false, set = false;
-                float fullAt = -1f;
-                int shotFrame = -1;
-                using var window = new WindowHost(world);
-                window.Run(3600, null, frame =>
-                {
-                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(StageCatalogue.SpaceStageId);
-                    var hub = GeneralManager.I;
-                    if (started && !set && hub is { LocalPlayer: not null, Ducks.Count: > 0 } && hub.BasicSpawner != null)
-                    {
-                        set = true;
-                        var station = world.FindObjectOfType<CowCounter>()!;
-                        var pen = station.transform.position;
-                        for (int k = 0; k < 4; k++)
-                            hub.BasicSpawner.SpawnPrefab(SpawnablePrefab.CowDuck, pen + new Vector3(-1.5f + k, 0.2f, k % 2 == 0 ? -0.6f : 0.2f), MathX.Euler(0, 150f + 25f * k, 0));
-                        var ufo = world.FindObjectOfType<ReversedUfo>()!;
-                        ufo.movementDuration = 2f;
-                        ufo.ufoTimer = 0f;
-                        hub.SwitchSunChair(CowStationViewpoint, true, false);
-                    }
-                    if (set && fullAt < 0 && world.FindObjectOfType<CowCounter>()!.currentCowDucks >= 5) fullAt = world.Time.time;
-                    if (fullAt >= 0 && shotFrame < 0 && world.Time.time > fullAt + 0.6f)
-                    {
-                        shotFrame = frame;
-                        output.WriteLine($"view {GeneralManager.I!.currentHotspotIndex} camera {DuckPond.Engine.Rendering.Camera.main?.transform.position} t={world.Time.time}");
-                    }
-                    if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
-                    return frame == shotFrame ? file : null;
-                });
-                if (shotFrame < 0) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
-                Assert.True(shotFrame > 0, "the fifth cow never reached the pen");
+                set = true;
+                var station = world.FindObjectOfType<CowCounter>()!;
+                var pen = station.transform.position;
+                for (int k = 0; k < 4; k++)
+                    hub.BasicSpawner.SpawnPrefab(SpawnablePrefab.CowDuck, pen + new Vector3(-1.5f + k, 0.2f, k % 2 == 0 ? -0.6f : 0.2f), MathX.Euler(0, 150f + 25f * k, 0));
+                var ufo = world.FindObjectOfType<ReversedUfo>()!;
+                ufo.movementDuration = 2f;
+                ufo.ufoTimer = 0f;
+                hub.SwitchSunChair(CowStationViewpoint, true, false);
             }
-            World.Exit();
-            WindowShots.AssertShows(file,
-                new("the red barn", (r, g, b) => r > 120 && g < 70 && b < 70),
-                new("white cows and UFO", (r, g, b) => r > 200 && g > 200 && b > 190));
-            output.WriteLine(file);
-        }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+            if (set && fullAt < 0 && world.FindObjectOfType<CowCounter>()!.currentCowDucks >= 5) fullAt = world.Time.time;
+            if (fullAt >= 0 && shotFrame < 0 && world.Time.time > fullAt + 0.6f)
+            {
+                shotFrame = frame;
+                output.WriteLine($"view {GeneralManager.I!.currentHotspotIndex} camera {DuckPond.Engine.Rendering.Camera.main?.transform.position} t={world.Time.time}");
+            }
+            if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
+            return frame == shotFrame ? file : null;
+        });
+        Assert.True(shotFrame > 0, "the fifth cow never reached the pen");
+        WindowShots.AssertShows(file,
+            new("the red barn", (r, g, b) => r > 120 && g < 70 && b < 70),
+            new("white cows and UFO", (r, g, b) => r > 200 && g > 200 && b > 190));
+        output.WriteLine(file);
     }
 }

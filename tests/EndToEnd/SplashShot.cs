@@ -17,38 +17,22 @@ public class SplashShot(ITestOutputHelper output)
     {
         WindowShots.RequireDisplay();
         var file = Path.Combine(WindowShots.Folder("Splash"), "splash.png");
-        var data = Directory.CreateTempSubdirectory("duckpond-splash-").FullName;
-        try
+        int dropFrame = -1, shotFrame = -1, plays = 0;
+        WindowShots.RunSinglePlayer(StageCatalogue.BaseStageId, 3, 2400, output, (world, hub, frame) =>
         {
-            using (var world = new World(data, 3))
+            if (dropFrame < 0) dropFrame = frame + 120;
+            var duck = hub.GetDuck(0);
+            if (frame == dropFrame && duck != null)
             {
-                world.Enter();
-                GameBoot.Start(world);
-                bool started = false;
-                int dropFrame = -1, shotFrame = -1, plays = 0;
-                using var window = new WindowHost(world);
-                window.Run(2400, null, frame =>
-                {
-                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(StageCatalogue.BaseStageId);
-                    var hub = GeneralManager.I;
-                    if (started && dropFrame < 0 && hub is { LocalPlayer: not null, Ducks.Count: > 0 }) dropFrame = frame + 120;
-                    var duck = hub?.GetDuck(0);
-                    if (frame == dropFrame && duck != null)
-                    {
-                        plays = duck.SplashFX!.GetComponent<SplashEffect>()!.Plays;
-                        duck.rb!.Teleport(hub!.SpawnPoint!.position + new Vector3(0, 2f, 0), duck.transform.rotation);
-                    }
-                    if (dropFrame > 0 && shotFrame < 0 && duck?.SplashFX?.GetComponent<SplashEffect>() is { } fx && fx.Plays > plays && frame > dropFrame)
-                        shotFrame = frame + 9;
-                    if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
-                    return frame == shotFrame ? file : null;
-                });
+                plays = duck.SplashFX!.GetComponent<SplashEffect>()!.Plays;
+                duck.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(0, 2f, 0), duck.transform.rotation);
             }
-            World.Exit();
-            WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110));
-            output.WriteLine(file);
-        }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+            if (shotFrame < 0 && duck?.SplashFX?.GetComponent<SplashEffect>() is { } fx && fx.Plays > plays && frame > dropFrame)
+                shotFrame = frame + 9;
+            if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
+            return frame == shotFrame ? file : null;
+        });
+        WindowShots.AssertShows(file, new WindowShots.Expected("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r), new WindowShots.Expected("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110));
+        output.WriteLine(file);
     }
 }

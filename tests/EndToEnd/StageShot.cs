@@ -24,50 +24,34 @@ public class StageShot(ITestOutputHelper output)
     {
         WindowShots.RequireDisplay();
         var file = Path.Combine(WindowShots.Folder(scene), scene + ".png");
-        var data = Directory.CreateTempSubdirectory("duckpond-stage-").FullName;
-        try
+        bool spawned = false;
+        int shotFrame = -1;
+        WindowShots.RunSinglePlayer(stageId, 3, 2400, output, (world, hub, frame) =>
         {
-            using (var world = new World(data, 3))
+            if (!spawned)
             {
-                world.Enter();
-                GameBoot.Start(world);
-                bool started = false, spawned = false;
-                int shotFrame = -1;
-                using var window = new WindowHost(world);
-                window.Run(2400, null, frame =>
+                spawned = true;
+                foreach (var id in Extra) hub.StartRoutine(hub.SpawnDuckAsync(id, true, "", -1));
+                for (int i = 0; i < hub.Ducks.Count; i++)
                 {
-                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
-                        started = StageStarter.StartSinglePlayer(stageId);
-                    var hub = GeneralManager.I;
-                    if (started && !spawned && hub is { LocalPlayer: not null, Ducks.Count: > 0 })
-                    {
-                        spawned = true;
-                        foreach (var id in Extra) hub.StartRoutine(hub.SpawnDuckAsync(id, true, "", -1));
-                        for (int i = 0; i < hub.Ducks.Count; i++)
-                        {
-                            var duck = hub.GetDuck(i)!;
-                            float a = i * 1.25f;
-                            duck.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(MathF.Cos(a) * (1.2f + i * 0.5f), 0.3f, MathF.Sin(a) * (1f + i * 0.4f)), MathX.Euler(0, 40 * i + 160, 0));
-                        }
-                        DuckUIManager.I?.ChangeName(GeneralManager.BaseDuckID, "Quacky");
-                        shotFrame = frame + 240;
-                    }
-                    if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
-                    return frame == shotFrame ? file : null;
-                });
-                if (shotFrame < 0) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
+                    var duck = hub.GetDuck(i)!;
+                    float a = i * 1.25f;
+                    duck.rb!.Teleport(hub.SpawnPoint!.position + new Vector3(MathF.Cos(a) * (1.2f + i * 0.5f), 0.3f, MathF.Sin(a) * (1f + i * 0.4f)), MathX.Euler(0, 40 * i + 160, 0));
+                }
+                DuckUIManager.I?.ChangeName(GeneralManager.BaseDuckID, "Quacky");
+                shotFrame = frame + 240;
             }
-            World.Exit();
-            var expected = new List<WindowShots.Expected>
-            {
-                new("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r),
-                new("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110),
-            };
-            // Under the snow sky and the space lights the small beaks lose their warm orange.
-            if (scene is "BaseStage" or "MainScene") expected.Add(new("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
-            WindowShots.AssertShows(file, expected.ToArray());
-            output.WriteLine(file);
-        }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+            if (shotFrame > 0 && frame > shotFrame) world.RequestQuit();
+            return frame == shotFrame ? file : null;
+        });
+        var expected = new List<WindowShots.Expected>
+        {
+            new("blue water", (r, g, b) => b > 150 && b > r + 60 && g > r),
+            new("a yellow duck", (r, g, b) => r > 170 && g > 140 && b < 90 && r - b > 110),
+        };
+        // Under the snow sky and the space lights the small beaks lose their warm orange.
+        if (scene is "BaseStage" or "MainScene") expected.Add(new("orange beaks", (r, g, b) => r > 170 && g > 60 && g < 170 && b < 80 && r > g + 50));
+        WindowShots.AssertShows(file, expected.ToArray());
+        output.WriteLine(file);
     }
 }

@@ -1,6 +1,9 @@
 using Raylib_cs;
 using EColor = DuckPond.Engine.Core.Color;
 using RL = Raylib_cs.Raylib;
+using World = DuckPond.Engine.Core.World;
+using Xunit.Abstractions;
+using DuckPond.Engine.Raylib;
 
 namespace DuckPond.EndToEnd;
 
@@ -26,6 +29,40 @@ internal static class WindowShots
         Directory.CreateDirectory(dir);
         foreach (var old in Directory.EnumerateFiles(dir, "*.png")) File.Delete(old);
         return dir;
+    }
+
+    /// <summary>
+    /// The game as the program boots it, in a real window and a World of its own on a fresh data folder (removed
+    /// afterwards): <paramref name="stageId"/> is started in single player from the title, and once the stage's hub
+    /// has its local player and a duck, <paramref name="onStage"/> gets each frame and names the picture to save at
+    /// it (null: none). The run ends after <paramref name="maxFrames"/> frames or when the World is asked to quit;
+    /// when no picture was named, the log's last lines go to the test's output.
+    /// </summary>
+    public static void RunSinglePlayer(string stageId, int seed, int maxFrames, ITestOutputHelper output, Func<World, GeneralManager, int, string?> onStage)
+    {
+        var data = Directory.CreateTempSubdirectory("duckpond-shot-").FullName;
+        try
+        {
+            using (var world = new World(data, seed))
+            {
+                world.Enter();
+                GameBoot.Start(world);
+                bool started = false, saved = false;
+                using var window = new WindowHost(world);
+                window.Run(maxFrames, null, frame =>
+                {
+                    if (!started && world.Scenes.activeScene?.name == GameScenes.Intro && IntroManager.I != null)
+                        started = StageStarter.StartSinglePlayer(stageId);
+                    if (!started || GeneralManager.I is not { LocalPlayer: not null, Ducks.Count: > 0 } hub) return null;
+                    var file = onStage(world, hub, frame);
+                    saved |= file != null;
+                    return file;
+                });
+                if (!saved) output.WriteLine(string.Join("\n", world.Log.Lines.Select(l => l.text).TakeLast(30)));
+            }
+            World.Exit();
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
     /// <summary>A colour a picture must show, matched within a tolerance per channel (0..255).</summary>
@@ -68,5 +105,44 @@ internal static class WindowShots
                 Assert.True(counts[k] >= 100, $"{file} shows no {expected[k].What} ({counts[k]} of {samples} sampled pixels)");
         }
         finally { RL.UnloadImage(image); }
+    }
+}
+
+/// <summary>
+/// The garden stage as the game builds it (scenery, hub, viewpoints and camera rig) in a World of its own on a fresh
+/// data folder, with the game's input layer and without a session: the ducks are put into the roster by hand, and
+/// as no local player comes to lift the stage's cover, it is lifted here. Disposing ends the World and removes the
+/// folder.
+/// </summary>
+internal sealed class GardenWorld : IDisposable
+{
+    private readonly string _data;
+
+    public GardenWorld(string dataPrefix)
+    {
+        _data = Directory.CreateTempSubdirectory(dataPrefix).FullName;
+        World = new World(_data, 1);
+        try
+        {
+            World.Enter();
+            InputManager.CreateInputObject(active: true);
+            World.Scenes.Register(BaseStageScene.Name, BaseStageScene.Build);
+            World.Scenes.LoadSceneNow(BaseStageScene.Name);
+            if (MenuManager.I?._fade is { } cover) cover.alpha = 0f;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public World World { get; }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        World.Exit();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }

@@ -12,18 +12,9 @@ public sealed class SharedSkyTests
 {
     private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir);
 
-    private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
-    {
-        SetsManager.I!.GameMode = mode;
-        if (mode != GameMode.Client) { SetsManager.I.ClearSets(); SetsManager.I.AddFirstSet(); }
-        StageManager.I!.SetNextStage(0);
-        Assert.True(IntroManager.I!.StartGame("pond", true));
-        return 0;
-    });
+    private static void Start(WorldThread peer, GameMode mode) => SessionTestContent.StartGame(peer, mode, StageCatalogue.BaseStageId);
 
-    private static bool Live(WorldThread p) => p.Run(() =>
-        p.World.Scenes.activeScene?.name == "BaseStage" && BasicSpawner.I?.Runner is { IsLive: true } && SceneLoadingManager.I is { isLoading: false }
-        && GeneralManager.I?.LocalPlayer != null && p.World.FindObjectsOfType<Player>().All(pl => pl.SceneIsLoaded || BasicSpawner.I.Runner.IsServer));
+    private static bool Live(WorldThread p) => SessionTestContent.IsLive(p, "BaseStage");
 
     private static (SessionCluster c, WorldThread host, WorldThread client) HostAndClient(Action<WorldThread>? beforeJoin = null, string clientName = "")
     {

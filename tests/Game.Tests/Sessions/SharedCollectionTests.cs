@@ -10,13 +10,7 @@ public sealed class SharedCollectionTests
 {
     private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir);
 
-    private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
-    {
-        SetsManager.I!.GameMode = mode;
-        if (mode != GameMode.Client) { SetsManager.I.ClearSets(); SetsManager.I.AddFirstSet(); }
-        StageManager.I!.SetNextStage(0);
-        Assert.True(IntroManager.I!.StartGame("pond", true));
-    });
+    private static void Start(WorldThread peer, GameMode mode) => SessionTestContent.StartGame(peer, mode, StageCatalogue.BaseStageId);
 
     private static bool Live(WorldThread p) => p.Run(() => p.World.Scenes.activeScene?.name == "BaseStage"
         && BasicSpawner.I?.Runner is { IsRunning: true, IsLive: true } && SceneLoadingManager.I is { isLoading: false } && GeneralManager.I?.LocalPlayer != null);

@@ -9,27 +9,11 @@ namespace DuckPond.Game.Tests.StageProps;
 /// <summary>The space stage's rides in a shared game over real loopback sockets: only the host spawns the robot's duck.</summary>
 public sealed class SharedSpaceRidesTests
 {
-    private const int SpaceStageIndex = 3;
-
     private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir);
 
-    private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
-    {
-        SetsManager.I!.GameMode = mode;
-        if (mode != GameMode.Client)
-        {
-            SetsManager.I.ClearSets();
-            SetsManager.I.AddFirstSet();
-            SetsManager.I.AddSet("SpaceSet", true);
-        }
-        StageManager.I!.SetNextStage(SpaceStageIndex);
-        Assert.True(IntroManager.I!.StartGame("pond", true));
-        return 0;
-    });
+    private static void Start(WorldThread peer, GameMode mode) => SessionTestContent.StartGame(peer, mode, StageCatalogue.SpaceStageId, "pond", s => { s.AddFirstSet(); s.AddSet("SpaceSet", true); });
 
-    private static bool Live(WorldThread p) => p.Run(() =>
-        p.World.Scenes.activeScene?.name == SpaceScenery.SceneName && BasicSpawner.I?.Runner is { IsLive: true } && SceneLoadingManager.I is { isLoading: false }
-        && GeneralManager.I?.LocalPlayer != null && p.World.FindObjectsOfType<Player>().All(pl => pl.SceneIsLoaded || BasicSpawner.I.Runner.IsServer));
+    private static bool Live(WorldThread p) => SessionTestContent.IsLive(p, SpaceScenery.SceneName);
 
     private static int RobotDucks(WorldThread p) => p.Run(() =>
         GeneralManager.I!.Ducks.Count(d => d != null && !d.IsDestroyed && d.GetComponent<DuckManager>()?.duckID == SpaceRides.RobotDuckID));

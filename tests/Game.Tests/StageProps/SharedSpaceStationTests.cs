@@ -12,33 +12,12 @@ public sealed class SharedSpaceStationTests
 {
     private const string CowId = "Duck11Cow";
 
-    private static void Boot(WorldThread peer, ISessionDirectory dir) => peer.Run(() =>
-    {
-        // The session content's ducks are bodiless stand-ins; the cow here is the real duck, so that it falls into the pens.
-        var cow = DuckTemplates.Get(CowId);
-        SessionTestContent.Install(peer.World);
-        Addressables.RegisterTemplate(DuckCatalogue.NetTemplateId(CowId), cow);
-        peer.World.Scenes.LoadSceneNow(GameScenes.Init);
-        Assert.True(peer.Host.RunUntil(() => peer.World.Scenes.activeScene?.name == GameScenes.Intro, 30f));
-        peer.Host.Step(2);
-        Assert.True(peer.Host.RunUntil(() => MenuManager.I?.CurrentMenu != null, 5f));
-        BasicSpawner.I!.Directory = dir;
-        BasicSpawner.I.BindAddress = IPAddress.Loopback;
-        return 0;
-    });
+    // The session content's ducks are bodiless stand-ins; the cow here is the real duck, so that it falls into the pens.
+    private static void Boot(WorldThread peer, ISessionDirectory dir) => SessionTestContent.BootPeer(peer, dir, CowId);
 
-    private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
-    {
-        SetsManager.I!.GameMode = mode;
-        if (mode != GameMode.Client) { SetsManager.I.ClearSets(); SetsManager.I.AddFirstSet(); }
-        StageManager.I!.SetNextStage(StageCatalogue.SpaceStageId);
-        Assert.True(IntroManager.I!.StartGame("deck", true));
-        return 0;
-    });
+    private static void Start(WorldThread peer, GameMode mode) => SessionTestContent.StartGame(peer, mode, StageCatalogue.SpaceStageId, "deck");
 
-    private static bool Live(WorldThread p) => p.Run(() =>
-        p.World.Scenes.activeScene?.name == SpaceScenery.SceneName && BasicSpawner.I?.Runner is { IsLive: true } && SceneLoadingManager.I is { isLoading: false }
-        && GeneralManager.I?.LocalPlayer != null && p.World.FindObjectsOfType<Player>().All(pl => pl.SceneIsLoaded || BasicSpawner.I.Runner.IsServer));
+    private static bool Live(WorldThread p) => SessionTestContent.IsLive(p, SpaceScenery.SceneName);
 
     private static ReversedUfo Ufo(WorldThread p) => p.World.FindObjectOfType<ReversedUfo>(true)!;
 

@@ -307,6 +307,27 @@ public sealed class SpaceTerminalTests
             if (g.Hub.currentHotspotIndex != 0) { g.Hub.SwitchSunChair(0, false, false); g.Host.Step(); }
         }
 
+        // Once a duck has reached the console its viewpoint joins the cycle, yet the terminal still holds every game
+        // key: back (a tap or a press and release within one frame) leaves it for the duck view instead of pausing,
+        // and the pause key still pauses.
+        g.Hub.GetHotspotFromID(SpaceTerminal.ConsoleHotspot)!.ExcludeFromAutoCamera = false;
+        foreach (var (name, key) in new (string, Action)[] { ("tap", () => g.Host.Device.Tap(Key.Escape)), ("quick tap", () => g.Host.Device.QuickTap(Key.Escape)) })
+        {
+            AtConsole(g);
+            Assert.True(term.hasFocus, name);
+            key();
+            g.Host.Step(4);
+            Assert.False(pause.IsPaused, $"back at the joined console paused the stage ({name})");
+            Assert.Equal(0, g.Hub.currentHotspotIndex);
+            Assert.False(g.Hub.DisableInput || term.hasFocus, name);
+        }
+        AtConsole(g);
+        g.Host.Device.Tap(Key.Tab);
+        g.Host.Step(3);
+        Assert.True(pause.IsPaused, "the pause key at the joined console");
+        pause.Resume();
+        g.Host.Step();
+
         // While the terminal types, its keys are no game action: Backspace erases instead of leaving the view.
         AtConsole(g);
         g.Host.Device.Type("lss");

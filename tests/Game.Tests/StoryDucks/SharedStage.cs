@@ -3,6 +3,7 @@ using DuckPond.Engine.Core;
 using DuckPond.Engine.Networking;
 using DuckPond.Engine.Sky;
 using DuckPond.Engine.Tests.Networking;
+using DuckPond.Game.Tests.Sessions;
 
 namespace DuckPond.Game.Tests.StoryDucks;
 
@@ -50,19 +51,9 @@ internal sealed class SharedStage : IDisposable
         return 0;
     });
 
-    private static void Start(WorldThread peer, GameMode mode) => peer.Run(() =>
-    {
-        SetsManager.I!.GameMode = mode;
-        // Every set in play: the story ducks come from the packs.
-        if (mode != GameMode.Client) { SetsManager.I.ClearSets(); SetsManager.I.AddAllAvailableSets(); }
-        StageManager.I!.SetNextStage(0);
-        Assert.True(IntroManager.I!.StartGame("pond", true));
-        return 0;
-    });
+    private static void Start(WorldThread peer, GameMode mode) => SessionTestContent.StartGame(peer, mode, StageCatalogue.BaseStageId, "pond", s => s.AddAllAvailableSets());
 
-    private static bool Live(WorldThread p) => p.Run(() =>
-        p.World.Scenes.activeScene?.name == "BaseStage" && BasicSpawner.I?.Runner is { IsLive: true } && SceneLoadingManager.I is { isLoading: false }
-        && GeneralManager.I?.LocalPlayer != null && p.World.FindObjectsOfType<Player>().All(pl => pl.SceneIsLoaded || BasicSpawner.I.Runner.IsServer));
+    private static bool Live(WorldThread p) => SessionTestContent.IsLive(p, "BaseStage");
 
     /// <summary>The host spawns a catalogue duck through its hub; true once every peer has it.</summary>
     public void Spawn(string id)

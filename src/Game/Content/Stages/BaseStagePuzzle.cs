@@ -228,27 +228,45 @@ public static class BaseStagePuzzle
             for (int c = 0; c < 3; c++)
             {
                 char ch = KeyRows[r][c];
-                var key = new SceneObject("Key" + ch, keys.transform);
-                key.transform.localPosition = new Vector3(-0.06f, 0.08f - r * 0.11f, 0.11f - c * 0.11f);
-                var cap = new SceneryMesh("KeyCap");
-                cap.BoxMinMax(new(-0.015f, -0.04f, -0.04f), new(0.01f, 0.04f, 0.04f), ch is '*' or '#' ? new Color(0.7f, 0.72f, 0.75f) : KeyCap);
-                cap.Spawn(key.transform, new Material { shininess = 0.6f });
-                // Deeper than the cap so that a click on the keypad reaches the key before the viewpoint's box.
-                var box = key.AddComponent<BoxCollider>();
-                box.center = new Vector3(-0.03f, 0, 0);
-                box.size = new Vector3(0.08f, 0.09f, 0.09f);
+                var key = Key(keys.transform, "Key" + ch, "KeyCap", new Vector3(-0.06f, 0.08f - r * 0.11f, 0.11f - c * 0.11f), BunkerKeyShape,
+                    ch is '*' or '#' ? new Color(0.7f, 0.72f, 0.75f) : KeyCap);
                 var button = key.AddComponent<KeyButtonObj>();
                 button.keypadMgr = mgr;
                 button.keyCode = ch;
-                var label = new SceneObject("Label", key.transform);
-                label.transform.localPosition = new Vector3(-0.02f, 0, 0);
-                var text = label.AddComponent<TextLabel>();
-                text.text = ch.ToString();
-                text.fontSize = 20f;
-                text.color = new Color(0.15f, 0.15f, 0.18f);
-                text.outlineColor = new Color(0, 0, 0, 0);
-                labels.labels.Add(text);
+                KeyLabel(key, ch.ToString(), BunkerKeyShape, labels);
             }
+    }
+
+    /// <summary>A keypad key's cap, collider and printed label, in the key's own frame (its front faces -X).</summary>
+    private readonly record struct KeyShape(Vector3 CapMin, Vector3 CapMax, float ColliderX, Vector3 ColliderSize, float LabelX, float FontSize);
+
+    private static readonly KeyShape BunkerKeyShape = new(new(-0.015f, -0.04f, -0.04f), new(0.01f, 0.04f, 0.04f), -0.03f, new(0.08f, 0.09f, 0.09f), -0.02f, 20f);
+    private static readonly KeyShape IntercomKeyShape = new(new(-0.012f, -0.027f, -0.027f), new(0.005f, 0.027f, 0.027f), -0.02f, new(0.06f, 0.065f, 0.065f), -0.015f, 15f);
+
+    private static SceneObject Key(Transform parent, string name, string capName, Vector3 at, KeyShape shape, Color colour)
+    {
+        var key = new SceneObject(name, parent);
+        key.transform.localPosition = at;
+        var cap = new SceneryMesh(capName);
+        cap.BoxMinMax(shape.CapMin, shape.CapMax, colour);
+        cap.Spawn(key.transform, new Material { shininess = 0.6f });
+        // Deeper than the cap so that a click on the keypad reaches the key before the viewpoint's box.
+        var box = key.AddComponent<BoxCollider>();
+        box.center = new Vector3(shape.ColliderX, 0, 0);
+        box.size = shape.ColliderSize;
+        return key;
+    }
+
+    private static void KeyLabel(SceneObject key, string printed, KeyShape shape, KeypadLabels labels)
+    {
+        var label = new SceneObject("Label", key.transform);
+        label.transform.localPosition = new Vector3(shape.LabelX, 0, 0);
+        var text = label.AddComponent<TextLabel>();
+        text.text = printed;
+        text.fontSize = shape.FontSize;
+        text.color = new Color(0.15f, 0.15f, 0.18f);
+        text.outlineColor = new Color(0, 0, 0, 0);
+        labels.labels.Add(text);
     }
 
     /// <summary>Stations of the garden radio's dial, from the left end.</summary>
@@ -402,27 +420,13 @@ public static class BaseStagePuzzle
             for (int c = 0; c < 3; c++)
             {
                 string value = rows[r][c];
-                var key = new SceneObject("Key" + value, o.transform);
-                key.transform.localPosition = new Vector3(-0.045f, 0.06f - r * 0.075f, 0.075f - c * 0.075f);
-                var cap = new SceneryMesh("IntercomKey");
                 var colour = value == KeypadManager.CancelKey ? new Color(0.8f, 0.3f, 0.25f) : value == KeypadManager.ConfirmKey ? new Color(0.3f, 0.7f, 0.35f) : KeyCap;
-                cap.BoxMinMax(new(-0.012f, -0.027f, -0.027f), new(0.005f, 0.027f, 0.027f), colour);
-                cap.Spawn(key.transform, new Material { shininess = 0.6f });
-                var box = key.AddComponent<BoxCollider>();
-                box.center = new Vector3(-0.02f, 0, 0);
-                box.size = new Vector3(0.06f, 0.065f, 0.065f);
+                var key = Key(o.transform, "Key" + value, "IntercomKey", new Vector3(-0.045f, 0.06f - r * 0.075f, 0.075f - c * 0.075f), IntercomKeyShape, colour);
                 var button = key.AddComponent<KeypadButton>();
                 button.keypad = pad;
                 button.buttonValue = value;
-                if (value.Length > 1) continue;
-                var label = new SceneObject("Label", key.transform);
-                label.transform.localPosition = new Vector3(-0.015f, 0, 0);
-                var text = label.AddComponent<TextLabel>();
-                text.text = value;
-                text.fontSize = 15f;
-                text.color = new Color(0.15f, 0.15f, 0.18f);
-                text.outlineColor = new Color(0, 0, 0, 0);
-                labels.labels.Add(text);
+                // The cancel and confirm keys are told by their colour.
+                if (value.Length == 1) KeyLabel(key, value, IntercomKeyShape, labels);
             }
     }
 

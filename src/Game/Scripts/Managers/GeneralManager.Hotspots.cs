@@ -153,13 +153,16 @@ public sealed partial class GeneralManager
     public bool IsOnAnExcludeFromAutoCameraSpot => OnSunChair && GetHotspotFromID(currentHotspotIndex)?.ExcludeFromAutoCamera == true;
 
     /// <summary>
-    /// Whether the pause may open now: not while an excluded viewpoint is shown; then <paramref name="newHotspot"/>
-    /// names the viewpoint the back action returns to (-1: nowhere).
+    /// Whether the pause may open now: not while an excluded viewpoint is shown, nor while the shown viewpoint holds
+    /// the game's input (the space console's terminal types: no viewpoint key, pad button or click reaches the hub
+    /// then, so back is the only way out once the console has joined the cycle); then <paramref name="newHotspot"/>
+    /// names the viewpoint the back action returns to (-1: nowhere, and back pauses as usual).
     /// </summary>
     public bool CanPause(out int newHotspot)
     {
         newHotspot = -1;
-        if (!IsOnAnExcludeFromAutoCameraSpot) return true;
+        bool inputHeld = DisableInput && OnSunChair && GetHotspotFromID(currentHotspotIndex) != null;
+        if (!IsOnAnExcludeFromAutoCameraSpot && !inputHeld) return true;
         newHotspot = hotspots[currentHotspotIndex].HotspotToGoOnEsc;
         return false;
     }
