@@ -14,8 +14,9 @@ namespace DuckPond.Bench;
 
 /// <summary>
 /// One fixed step (1/50 s) of floating ducks in a walled pool (<see cref="DuckPool"/>, shared with the tests): through the engine layer (a World frame that runs
-/// exactly one fixed step: floating points, transform sync, the Jitter2 step, contact dispatch) and in Jitter2
-/// alone with the same bodies and the same floating-point forces. The ratio of the two is the layer's overhead.
+/// exactly one fixed step: the ducks' ticks stepping their BuoyancyPoints as the game's ducks do, transform sync, the
+/// Jitter2 step, contact dispatch) and in Jitter2 alone with the same bodies (body box and head sphere, the same
+/// drags) and the same floating-point forces. The ratio of the two is the layer's overhead.
 /// Run: dotnet run -c Release --project bench -- --filter '*PhysicsStepBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -91,10 +92,14 @@ public class PhysicsStepBench
             var s = DuckPool.BodySize;
             var c = DuckPool.BodyCentre;
             b.AddShape(new TransformedShape(new BoxShape(s.X, s.Y, s.Z), new JVector(c.X, c.Y, c.Z), JMatrix.Identity));
+            var h = DuckPool.HeadCentre;
+            b.AddShape(new TransformedShape(new SphereShape(DuckPool.HeadRadius), new JVector(h.X, h.Y, h.Z), JMatrix.Identity));
             var start = DuckPool.DuckStart(i, Ducks);
             b.Position = new JVector(start.X, start.Y, start.Z);
             b.SetMassInertia(DuckPool.DuckMass);
-            b.Damping = (0f, 0.05f * World.FixedStep / (1f + 0.05f * World.FixedStep));
+            const float dt = World.FixedStep;
+            b.Damping = (DuckPool.DuckDrag * dt / (1f + DuckPool.DuckDrag * dt), DuckPool.DuckAngularDrag * dt / (1f + DuckPool.DuckAngularDrag * dt));
+            b.Friction = 0.5f;
             _bareDucks.Add(b);
         }
         _bareTime = 0;
@@ -128,14 +133,16 @@ public class PhysicsStepBench
             var rot = b.Orientation;
             var v = b.Velocity;
             var w = b.AngularVelocity;
-            foreach (var local in DuckPool.Points)
+            var points = DuckPool.Points;
+            for (int j = 0; j < points.Length; j++)
             {
+                var local = points[j];
                 var l = new JVector(local.X, local.Y, local.Z);
                 var p = pos + JVector.Transform(l, rot);
                 float depth = Height(p.X, p.Z, _bareTime) - p.Y;
                 if (depth <= 0f) continue;
                 var pv = v + JVector.Cross(w, p - pos);
-                var f = new JVector(0, DuckPool.DuckMass * g * DuckPool.PointStrength * MathF.Min(depth, DuckPool.PointMaxDepth), 0)
+                var f = new JVector(0, DuckPool.DuckMass * g * DuckPool.PointStrength(j) * MathF.Min(depth, DuckPool.PointMaxDepth), 0)
                         - pv * (DuckPool.PointDrag * DuckPool.DuckMass);
                 f = f * dt;
                 b.ApplyImpulse(f, p);

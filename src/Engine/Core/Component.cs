@@ -17,6 +17,7 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool destroyed;
     internal int registryFlags;
+    internal bool skipsFixedUpdate;
 
     public SceneObject sceneObject { get; internal set; } = null!;
     public Transform transform => sceneObject.transform;
@@ -64,6 +65,17 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Leaves this component out of the fixed-step walk, or puts it back: for a component whose fixed update has
+    /// nothing to do while another steps it (thousands of them would otherwise each be called for nothing).
+    /// </summary>
+    internal void SkipFixedUpdate(bool skip)
+    {
+        if (skipsFixedUpdate == skip) return;
+        skipsFixedUpdate = skip;
+        if (enabledCalled && !destroyed) world.registry.FixedUpdateSkipChanged(this);
+    }
 
     // ---- routines -------------------------------------------------------------------------------------
 

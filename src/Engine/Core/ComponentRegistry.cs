@@ -47,10 +47,17 @@ internal sealed class ComponentRegistry
     {
         var h = HooksOf(c.GetType());
         if ((h & Hooks.Update) != 0) _update.Add(c);
-        if ((h & Hooks.Fixed) != 0) _fixed.Add(c);
+        if ((h & Hooks.Fixed) != 0 && !c.skipsFixedUpdate) _fixed.Add(c);
         if ((h & Hooks.Late) != 0) _late.Add(c);
         if ((h & Hooks.Net) != 0) _net.Add(c);
         if (!c.started) _pendingStart.Add(c);
+    }
+
+    /// <summary>A registered component that started or stopped skipping its fixed update leaves or joins that walk.</summary>
+    internal void FixedUpdateSkipChanged(Component c)
+    {
+        if (c.skipsFixedUpdate) _fixed.Remove(c);
+        else if ((HooksOf(c.GetType()) & Hooks.Fixed) != 0) _fixed.Add(c);
     }
 
     internal void Unregister(Component c)

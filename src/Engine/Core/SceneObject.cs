@@ -11,6 +11,9 @@ namespace DuckPond.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
+    /// <summary>Its components that hear triggers and collisions, in component order: the physics system walks only these.</summary>
+    internal List<(Component component, Physics.ITriggerHandler handler)>? triggerHandlers;
+    internal List<(Component component, Physics.ICollisionHandler handler)>? collisionHandlers;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private Scene? _scene;
@@ -70,6 +73,7 @@ public sealed class SceneObject
         if (c.sceneObject != null) throw new InvalidOperationException($"{c.GetType().Name} already belongs to '{c.sceneObject.name}'.");
         c.sceneObject = this;
         _components.Add(c);
+        NoteHandlers(c);
         if (_activeInHierarchy && !world.Scenes.WakeDeferred) WakeComponent(c);
         return c;
     }
@@ -312,6 +316,12 @@ public sealed class SceneObject
         else _scene?.RemoveRoot(this);
     }
 
+    private void NoteHandlers(Component c)
+    {
+        if (c is Physics.ITriggerHandler t) (triggerHandlers ??= new()).Add((c, t));
+        if (c is Physics.ICollisionHandler h) (collisionHandlers ??= new()).Add((c, h));
+    }
+
     internal void RemoveComponentNow(Component c)
     {
         if (c.destroyed) return;
@@ -323,7 +333,11 @@ public sealed class SceneObject
             catch (Exception e) { world.Log.Exception(e); }
         }
         c.destroyed = true;
-        _components.Remove(c);
+        if (_components.Remove(c))
+        {
+            triggerHandlers?.RemoveAll(x => x.component == c);
+            collisionHandlers?.RemoveAll(x => x.component == c);
+        }
     }
 
     // ---- messages -----------------------------------------------------------------------------------------
@@ -424,6 +438,7 @@ public sealed class SceneObject
             map[c] = cc;
             cc.sceneObject = dst;
             dst._components.Add(cc);
+            dst.NoteHandlers(cc);
         }
         foreach (var child in src.transform.children)
             CloneTree(child.sceneObject, dst.transform, map, false);

@@ -81,6 +81,24 @@ public sealed class Transform
         position = pos;
     }
 
+    /// <summary>
+    /// As <see cref="SetPositionAndRotation"/>, with one change for a root and its matrix left to be worked out
+    /// when read: the physics writes every moving body back each step, and most are not read before the next.
+    /// </summary>
+    internal void SetWorldPose(Vector3 pos, Quaternion rot)
+    {
+        if (_parent != null) { SetPositionAndRotation(pos, rot); return; }
+        _localRotation = Quaternion.Normalize(rot);
+        _localPosition = pos;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// <see cref="version"/> without working out the matrix for a root, whose own changes always bump it (a child's
+    /// count only moves with its ancestors' changes once its matrix was read, so a child reads it the full way).
+    /// </summary>
+    internal int versionFast => _parent == null ? _version : version;
+
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);

@@ -14,13 +14,15 @@ internal sealed class ContactPair
     /// <summary>Set when a collider of the pair left the simulation: the pair ends at the next dispatch.</summary>
     public bool dead;
     public int stamp;
+    /// <summary>True while the pair is in the physics system's pair table.</summary>
+    public bool listed;
     public Vector3 point, normal, relativeVelocity;
 
     public void Reset()
     {
         a = b = null!;
         bodyObjectA = bodyObjectB = null;
-        trigger = isNew = dead = false;
+        trigger = isNew = dead = listed = false;
         stamp = 0;
         point = normal = relativeVelocity = default;
     }

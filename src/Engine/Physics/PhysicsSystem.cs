@@ -28,7 +28,43 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     /// <summary>The static triggers marked <see cref="Collider.holdsManyBodies"/>, tested here rather than paired in Jitter's tree.</summary>
     private readonly List<Collider> _manyBodyVolumes = new();
     /// <summary>Every shape carried by a body, with its collider: what the volumes above are tested against.</summary>
-    private readonly List<(RigidBodyShape shape, Collider collider)> _bodyShapes = new();
+    private readonly List<BodyShape> _bodyShapes = new();
+
+    private sealed class BodyShape
+    {
+        public readonly RigidBodyShape shape;
+        public readonly Collider collider;
+        public readonly bool symmetric;
+        /// <summary>For a sphere: its radius and its centre in the body's space (else a radius of 0).</summary>
+        public readonly float sphereRadius;
+        public readonly JVector sphereCentre;
+        /// <summary>For a box: its half size, its centre and its turn in the body's space (else a half size of 0).</summary>
+        public readonly JVector boxHalf, boxCentre;
+        public readonly JMatrix boxTurn = JMatrix.Identity;
+        /// <summary>The pair this shape last made with a volume: a body floating in one water finds it again without the pair table.</summary>
+        public ContactPair? volumePair;
+
+        public BodyShape(RigidBodyShape shape, Collider collider)
+        {
+            this.shape = shape;
+            this.collider = collider;
+            symmetric = IsSymmetric(shape);
+            if (shape is SphereShape plain) sphereRadius = plain.Radius;
+            else if (shape is TransformedShape { OriginalShape: SphereShape sphere } t)
+            {
+                // Colliders place their shapes turned and moved, never scaled: the sphere stays a sphere.
+                sphereRadius = sphere.Radius;
+                sphereCentre = t.Translation;
+            }
+            if (shape is BoxShape plainBox) boxHalf = plainBox.Size * 0.5f;
+            else if (shape is TransformedShape { OriginalShape: BoxShape box } tb)
+            {
+                boxHalf = box.Size * 0.5f;
+                boxCentre = tb.Translation;
+                boxTurn = tb.Transformation;
+            }
+        }
+    }
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly HashSet<Collider> _colliders = new(ReferenceEqualityComparer.Instance);
     private ulong _nextColliderId = 1;
@@ -238,7 +274,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         {
             jb.AddShape(s, MassInertiaUpdateMode.Preserve);
             _byShape[s.ShapeId] = c;
-            if (rb != null) _bodyShapes.Add((s, c));
+            if (rb != null) _bodyShapes.Add(new BodyShape(s, c));
         }
         c.jbody = jb;
         c.attachedRigidbody = rb;
@@ -315,15 +351,95 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
             if (!volume.isTrigger) continue;
             foreach (var sv in volume.shapes)
             {
+                // What TriggerOverlap works out about the volume's side is the same for every body: once here.
+                var volumeBox = sv.WorldBoundingBox;
+                bool unturnedBox = sv.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sv);
                 for (int i = 0; i < _bodyShapes.Count; i++)
                 {
-                    var (sc, c) = _bodyShapes[i];
+                    var e = _bodyShapes[i];
+                    var sc = e.shape;
                     var jb = sc.RigidBody;
                     if (jb == null || jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
-                    if (TriggerOverlap(sv, sc)) Touch(volume, c, true, jb.Position.ToV(), Vector3.Zero);
+                    var box = sc.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(volumeBox, box)) continue;
+                    bool overlap;
+                    if (unturnedBox && (JBoundingBox.Contains(volumeBox, box) || (e.symmetric && volumeBox.Contains(box.Center)))) overlap = true;
+                    // A sphere against an unturned box is exact by its centre's distance to the box (a duck's head
+                    // above the water would otherwise cost the general test every step).
+                    else if (unturnedBox && e.sphereRadius > 0f) overlap = SphereTouchesBox(jb.Position + JVector.Transform(e.sphereCentre, jb.Orientation), e.sphereRadius, volumeBox);
+                    // A turned box against an unturned one is exact by their separating axes (a duck's body floating
+                    // half out of the water, its centre above the volume, would cost the general test every step).
+                    else if (unturnedBox && e.boxHalf.X > 0f)
+                    {
+                        var turn = JMatrix.CreateFromQuaternion(jb.Orientation) * e.boxTurn;
+                        overlap = BoxTouchesUnturnedBox(jb.Position + JVector.Transform(e.boxCentre, jb.Orientation), turn, e.boxHalf, volumeBox);
+                    }
+                    else overlap = NarrowPhase.Overlap(sv, sc, sv.RigidBody.Orientation, jb.Orientation, sv.RigidBody.Position, jb.Position);
+                    if (overlap) TouchVolume(volume, e, jb.Position.ToV());
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a box (centre, turn whose columns are its axes, half size) overlaps an axis-aligned box: no
+    /// separating axis among the two boxes' faces and the nine edge-pair directions.
+    /// </summary>
+    internal static bool BoxTouchesUnturnedBox(JVector centre, in JMatrix turn, JVector half, in JBoundingBox box)
+    {
+        const float eps = 1e-6f;
+        var h = (box.Max - box.Min) * 0.5f;
+        var t = centre - (box.Min + box.Max) * 0.5f;
+        // r{i}{j}: the box's axis j along world axis i.
+        float r00 = turn.M11, r01 = turn.M12, r02 = turn.M13;
+        float r10 = turn.M21, r11 = turn.M22, r12 = turn.M23;
+        float r20 = turn.M31, r21 = turn.M32, r22 = turn.M33;
+        float a00 = MathF.Abs(r00) + eps, a01 = MathF.Abs(r01) + eps, a02 = MathF.Abs(r02) + eps;
+        float a10 = MathF.Abs(r10) + eps, a11 = MathF.Abs(r11) + eps, a12 = MathF.Abs(r12) + eps;
+        float a20 = MathF.Abs(r20) + eps, a21 = MathF.Abs(r21) + eps, a22 = MathF.Abs(r22) + eps;
+        float b0 = half.X, b1 = half.Y, b2 = half.Z;
+
+        if (MathF.Abs(t.X) > h.X + b0 * a00 + b1 * a01 + b2 * a02) return false;
+        if (MathF.Abs(t.Y) > h.Y + b0 * a10 + b1 * a11 + b2 * a12) return false;
+        if (MathF.Abs(t.Z) > h.Z + b0 * a20 + b1 * a21 + b2 * a22) return false;
+
+        if (MathF.Abs(t.X * r00 + t.Y * r10 + t.Z * r20) > h.X * a00 + h.Y * a10 + h.Z * a20 + b0) return false;
+        if (MathF.Abs(t.X * r01 + t.Y * r11 + t.Z * r21) > h.X * a01 + h.Y * a11 + h.Z * a21 + b1) return false;
+        if (MathF.Abs(t.X * r02 + t.Y * r12 + t.Z * r22) > h.X * a02 + h.Y * a12 + h.Z * a22 + b2) return false;
+
+        if (MathF.Abs(t.Z * r10 - t.Y * r20) > h.Y * a20 + h.Z * a10 + b1 * a02 + b2 * a01) return false;
+        if (MathF.Abs(t.Z * r11 - t.Y * r21) > h.Y * a21 + h.Z * a11 + b0 * a02 + b2 * a00) return false;
+        if (MathF.Abs(t.Z * r12 - t.Y * r22) > h.Y * a22 + h.Z * a12 + b0 * a01 + b1 * a00) return false;
+
+        if (MathF.Abs(t.X * r20 - t.Z * r00) > h.X * a20 + h.Z * a00 + b1 * a12 + b2 * a11) return false;
+        if (MathF.Abs(t.X * r21 - t.Z * r01) > h.X * a21 + h.Z * a01 + b0 * a12 + b2 * a10) return false;
+        if (MathF.Abs(t.X * r22 - t.Z * r02) > h.X * a22 + h.Z * a02 + b0 * a11 + b1 * a10) return false;
+
+        if (MathF.Abs(t.Y * r00 - t.X * r10) > h.X * a10 + h.Y * a00 + b1 * a22 + b2 * a21) return false;
+        if (MathF.Abs(t.Y * r01 - t.X * r11) > h.X * a11 + h.Y * a01 + b0 * a22 + b2 * a20) return false;
+        if (MathF.Abs(t.Y * r02 - t.X * r12) > h.X * a12 + h.Y * a02 + b0 * a21 + b1 * a20) return false;
+        return true;
+    }
+
+    internal static bool SphereTouchesBox(JVector centre, float radius, in JBoundingBox box)
+    {
+        float dx = MathF.Max(0f, MathF.Max(box.Min.X - centre.X, centre.X - box.Max.X));
+        float dy = MathF.Max(0f, MathF.Max(box.Min.Y - centre.Y, centre.Y - box.Max.Y));
+        float dz = MathF.Max(0f, MathF.Max(box.Min.Z - centre.Z, centre.Z - box.Max.Z));
+        return dx * dx + dy * dy + dz * dz <= radius * radius;
+    }
+
+    private void TouchVolume(Collider volume, BodyShape e, Vector3 point)
+    {
+        var p = e.volumePair;
+        if (p == null || !p.listed || p.a != volume || p.b != e.collider)
+        {
+            e.volumePair = Touch(volume, e.collider, true, point, Vector3.Zero);
+            return;
+        }
+        p.stamp = _stamp;
+        p.point = point;
+        p.normal = Vector3.Zero;
     }
 
     private static bool TriggerOverlap(RigidBodyShape sa, RigidBodyShape sb)
@@ -391,6 +507,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
             p.bodyObjectB = b.attachedRigidbody?.sceneObject;
             p.trigger = trigger;
             p.isNew = true;
+            p.listed = true;
             _pairs[key] = p;
         }
         p.stamp = _stamp;
@@ -473,6 +590,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
             }
             else
             {
+                p.listed = false;
                 if (!p.isNew) _exit.Add(p);
                 else { p.Reset(); _pairPool.Push(p); }
                 _pairs.Remove(key);
@@ -534,11 +652,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private void DeliverTrigger(SceneObject target, Collider other, Stage stage)
     {
-        if (target.IsDestroyed || !target.activeInHierarchy) return;
-        var list = target.Components;
+        var list = target.triggerHandlers;
+        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ITriggerHandler h || !list[i].enabled || list[i].IsDestroyed) continue;
+            var (c, h) = list[i];
+            if (!c.enabled || c.IsDestroyed) continue;
             try
             {
                 switch (stage)
@@ -555,11 +674,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private void DeliverCollision(SceneObject target, in Collision collision, Stage stage)
     {
-        if (target.IsDestroyed || !target.activeInHierarchy) return;
-        var list = target.Components;
+        var list = target.collisionHandlers;
+        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ICollisionHandler h || !list[i].enabled || list[i].IsDestroyed) continue;
+            var (c, h) = list[i];
+            if (!c.enabled || c.IsDestroyed) continue;
             try
             {
                 switch (stage)

@@ -232,9 +232,30 @@ public sealed class Rigidbody : Component
         var b = body;
         if (b == null || _isKinematic || (!wakeUp && !b.IsActive)) return;
         TakeMovedPose();
+        ApplyWaterForces(b, point.ToJ(), push, linearDrag, angularDrag, wakeUp);
+    }
+
+    /// <summary>
+    /// The simulated pose of a dynamic body, for a floating point's step: a pose code gave the transform since the
+    /// last step is taken first. False for a kinematic body or one not in the simulation.
+    /// </summary>
+    internal bool TryGetFloatingPose(out JBody b, out JVector position, out JQuaternion orientation)
+    {
+        b = body!;
+        if (b == null || _isKinematic) { position = default; orientation = default; return false; }
+        TakeMovedPose();
+        ref var data = ref b.Data;
+        position = data.Position;
+        orientation = data.Orientation;
+        return true;
+    }
+
+    /// <summary>The water forces on a body whose pose <see cref="TryGetFloatingPose"/> just gave.</summary>
+    internal void ApplyWaterForces(JBody b, JVector p, float push, float linearDrag, float angularDrag, bool wakeUp)
+    {
+        if (!wakeUp && !b.IsActive) return;
         const float dt = World.FixedStep;
         ref var data = ref b.Data;
-        var p = point.ToJ();
         var pointVelocity = data.Velocity + JVector.Cross(data.AngularVelocity, p - data.Position);
         var impulse = (new JVector(0f, push, 0f) - pointVelocity * (linearDrag * _mass)) * dt;
         b.ApplyImpulse(impulse, p, wakeUp);
@@ -349,7 +370,7 @@ public sealed class Rigidbody : Component
     private void TakeMovedPose()
     {
         if (body == null || _isKinematic) return;
-        int v = transform.version;
+        int v = transform.versionFast;
         if (v == syncedVersion) return;
         body.Position = transform.position.ToJ();
         body.Orientation = Quaternion.Normalize(transform.rotation).ToJ();
@@ -364,7 +385,7 @@ public sealed class Rigidbody : Component
         var b = body!;
         velocityBeforeStep = b.Velocity.ToV();
         var tr = transform;
-        int v = tr.version;
+        int v = tr.versionFast;
         if (_isKinematic)
         {
             bool moved = v != syncedVersion || _hasMovePosition || _hasMoveRotation;
@@ -398,7 +419,8 @@ public sealed class Rigidbody : Component
         }
         else if (!b.IsActive) return;
         var tr = transform;
-        tr.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
-        syncedVersion = tr.version;
+        ref var data = ref b.Data;
+        tr.SetWorldPose(data.Position.ToV(), data.Orientation.ToQ());
+        syncedVersion = tr.versionFast;
     }
 }

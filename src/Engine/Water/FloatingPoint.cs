@@ -33,7 +33,11 @@ public class FloatingPoint : Component
     /// When set, the point is stepped by its owner (a network tick calling <see cref="Step(bool)"/>) and not in
     /// every fixed step.
     /// </summary>
-    public bool steppedByOwner;
+    public bool steppedByOwner
+    {
+        get => skipsFixedUpdate;
+        set => SkipFixedUpdate(value);
+    }
 
     /// <summary>The body this point pushes: the nearest <see cref="Rigidbody"/> on its object or above.</summary>
     public Rigidbody? attachedRigidbody { get; private set; }
@@ -97,12 +101,18 @@ public class FloatingPoint : Component
     public void Step(bool fullCheck = true)
     {
         var rb = attachedRigidbody;
-        if (rb == null || rb.IsDestroyed || rb.isKinematic || !rb.isActiveAndEnabled)
+        // The body exists in the simulation exactly while its component is active and enabled.
+        if (rb == null || !rb.TryGetFloatingPose(out var body, out var bodyPosition, out var bodyRotation))
         {
             if (rb == null || rb.IsDestroyed) attachedRigidbody = GetComponentInParent<Rigidbody>();
             return;
         }
-        var p = PointPosition(rb);
+        // Placed from the body's pose when right under its object (see PointPosition), read once for the step.
+        var tr = transform;
+        var parent = tr.parent;
+        var p = parent != null && parent == rb.transform && parent.parent == null
+            ? bodyPosition.ToV() + Vector3.Transform(tr.localPosition * parent.localScale, bodyRotation.ToQ())
+            : tr.position;
         if (fullCheck) CheckSurface(p);
         var s = surface;
         if (s == null) { depth = 0f; return; }
@@ -116,6 +126,6 @@ public class FloatingPoint : Component
         // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
         float g = rb.useGravity ? MathF.Abs(_system.gravity.Y) : 0f;
         float push = rb.mass * g * _strength * MathF.Min(d, maxDepth);
-        rb.ApplyWaterForces(p, push, waterDrag, waterAngularDrag, wake);
+        rb.ApplyWaterForces(body, p.ToJ(), push, waterDrag, waterAngularDrag, wake);
     }
 }

@@ -7,19 +7,21 @@ namespace DuckPond.Game.Tests.Support;
 
 /// <summary>
 /// A walled pool of gently waved water with base ducks floating on it, laid out on a grid: the scene the physics
-/// benchmark measures (it links this file) and the floating tests check. The ducks are bodies of the game's own
-/// duck shape: the collider and the five floating points come from the base duck's model anchors, as the duck
-/// template places them. The other numbers are shared here so the benchmark's engine-layer and bare-engine runs
-/// simulate the same thing.
+/// benchmark measures (it links this file) and the floating tests check. The ducks float the way the game's ducks
+/// do: a body of the duck template's mass and drags, its body box and head sphere, and five BuoyancyPoints with the
+/// template's strengths, stepped by their duck's tick (<see cref="PoolDuck"/>, the duck's own stepping without the
+/// rest of its behaviour) and checking the surface on their own frames. The numbers are shared here so the
+/// benchmark's engine-layer and bare-engine runs simulate the same thing.
 /// </summary>
 internal static class DuckPool
 {
     public const string DuckId = "Duck1Base";
-    public const float DuckMass = 1f;
-    public const float PointStrength = 3f;
-    public const float PointMaxDepth = 1f;
-    public const float PointDrag = 0.5f;
-    public const float PointAngularDrag = 0.5f;
+    public const float DuckMass = DuckTemplates.Mass;
+    public const float DuckDrag = DuckTemplates.Drag;
+    public const float DuckAngularDrag = DuckTemplates.AngularDrag;
+    public const float PointMaxDepth = DuckTemplates.PointMaxDepth;
+    public const float PointDrag = DuckTemplates.PointDrag;
+    public const float PointAngularDrag = DuckTemplates.PointAngularDrag;
     public const float WaterDepth = 2f;
     public const float WaveAmplitude = 0.05f;
     public const float WaveLength = 8f;
@@ -35,6 +37,10 @@ internal static class DuckPool
 
     /// <summary>The five floating points, the head's last, in the duck's own space.</summary>
     public static Vector3[] Points => s_anchors.Value.BuoyancyPoints;
+    /// <summary>The push of the point at <paramref name="i"/>: the head's is weaker.</summary>
+    public static float PointStrength(int i) => i == Points.Length - 1 ? DuckTemplates.HeadStrength : DuckTemplates.BodyStrength;
+    public static Vector3 HeadCentre => s_anchors.Value.HeadCentre;
+    public static float HeadRadius => s_anchors.Value.HeadRadius;
     public static Vector3 BodyCentre => s_anchors.Value.BodyCentre;
     /// <summary>The body box, a little inside the model as the duck template makes it.</summary>
     public static Vector3 BodySize => s_anchors.Value.BodySize * 0.92f;
@@ -85,21 +91,54 @@ internal static class DuckPool
             duck.transform.position = DuckStart(i, ducks);
             var rb = duck.AddComponent<Rigidbody>();
             rb.mass = DuckMass;
+            rb.drag = DuckDrag;
+            rb.angularDrag = DuckAngularDrag;
             var box = duck.AddComponent<BoxCollider>();
             box.center = BodyCentre;
             box.size = BodySize;
-            foreach (var p in Points)
+            var head = duck.AddComponent<SphereCollider>();
+            head.center = HeadCentre;
+            head.radius = HeadRadius;
+            duck.AddComponent<ConstantForce>();
+            var points = new BuoyancyPoint[Points.Length];
+            for (int j = 0; j < Points.Length; j++)
             {
-                var point = new SceneObject("Float", duck.transform);
-                point.transform.localPosition = p;
-                var fp = point.AddComponent<FloatingPoint>();
-                fp.strength = PointStrength;
-                fp.maxDepth = PointMaxDepth;
-                fp.waterDrag = PointDrag;
-                fp.waterAngularDrag = PointAngularDrag;
+                var point = new SceneObject("Float" + j, duck.transform);
+                point.transform.localPosition = Points[j];
+                var bp = point.AddComponent<BuoyancyPoint>();
+                bp.buoyancyStrength = PointStrength(j);
+                bp.maxDepth = PointMaxDepth;
+                bp.waterDrag = PointDrag;
+                bp.waterAngularDrag = PointAngularDrag;
+                bp.isNetworked = true;
+                points[j] = bp;
             }
+            duck.AddComponent<PoolDuck>().points = points;
             bodies.Add(rb);
         }
         return bodies;
+    }
+
+    /// <summary>
+    /// The duck's tick as the duck component runs it for a duck the session never spawned: each fixed step, the
+    /// active floating points of a simulated body take their step. Like the duck component it hears its triggers
+    /// (the water's volume), so their delivery is paid as in the game.
+    /// </summary>
+    internal sealed class PoolDuck : Component, ITriggerHandler
+    {
+        public BuoyancyPoint[] points = Array.Empty<BuoyancyPoint>();
+        private Rigidbody? _rb;
+
+        protected internal override void FixedUpdate()
+        {
+            _rb ??= GetComponent<Rigidbody>();
+            if (_rb == null || _rb.isKinematic) return;
+            foreach (var p in points)
+                if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+        }
+
+        public void OnTriggerEnter(Collider other) { }
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) { }
     }
 }

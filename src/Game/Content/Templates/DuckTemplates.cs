@@ -24,8 +24,9 @@ public static class DuckTemplates
 
     // Floating: four body points hold the duck with their mean depth at 1 / (4 × BodyStrength); the head point
     // only pulls when the duck tips forward.
-    private const float BodyStrength = 4.2f, HeadStrength = 1.5f, PointMaxDepth = 0.6f;
-    private const float Mass = 1f, Drag = 0.4f, AngularDrag = 1.2f;
+    internal const float BodyStrength = 4.2f, HeadStrength = 1.5f, PointMaxDepth = 0.6f;
+    internal const float PointDrag = 0.35f, PointAngularDrag = 0.6f;
+    internal const float Mass = 1f, Drag = 0.4f, AngularDrag = 1.2f;
 
     private static readonly WorldLocal<Dictionary<string, SceneObject>> s_templates = new(() => new Dictionary<string, SceneObject>(StringComparer.Ordinal));
     private static readonly ConcurrentDictionary<string, AudioClip[]> s_quacks = new();
@@ -116,8 +117,8 @@ public static class DuckTemplates
             bool isHead = i == a.BuoyancyPoints.Length - 1;
             bp.buoyancyStrength = isHead ? HeadStrength : BodyStrength;
             bp.maxDepth = PointMaxDepth;
-            bp.waterDrag = 0.35f;
-            bp.waterAngularDrag = 0.6f;
+            bp.waterDrag = PointDrag;
+            bp.waterAngularDrag = PointAngularDrag;
             bp.isNetworked = true;
         }
 

@@ -14,7 +14,8 @@ public sealed class BuoyancyPoint : FloatingPoint
     public int frames = 1;
     /// <summary>This point's phase among <see cref="frames"/>, drawn when it starts.</summary>
     public int randomN;
-    private bool _checkFrame = true;
+    /// <summary>The frame the point started in: its steps then check the surface, as no frame before set a phase.</summary>
+    private int _startFrame = -1;
     private bool _forceCheck;
     private Routine? _disableForceCheck;
 
@@ -38,11 +39,7 @@ public sealed class BuoyancyPoint : FloatingPoint
     {
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
-    }
-
-    protected override void Update()
-    {
-        _checkFrame = world.Time.frameCount % Math.Max(1, frames) == randomN;
+        _startFrame = world.Time.frameCount;
     }
 
     protected override void FixedUpdate()
@@ -56,7 +53,19 @@ public sealed class BuoyancyPoint : FloatingPoint
         if (isNetworked) StepPoint();
     }
 
-    private void StepPoint() => Step(_forceCheck || _checkFrame);
+    private void StepPoint() => Step(_forceCheck || IsCheckFrame());
+
+    /// <summary>
+    /// Whether this step's frame follows one at the point's phase: a step runs before its frame's updates, so the
+    /// phase is read from the frame before (worked out here rather than in an update of every point every frame).
+    /// </summary>
+    private bool IsCheckFrame()
+    {
+        int n = Math.Max(1, frames);
+        if (n == 1) return true;
+        int frame = world.Time.frameCount;
+        return _startFrame < 0 || frame <= _startFrame || (frame - 1) % n == randomN;
+    }
 
     /// <summary>Checks the surface on every step for <paramref name="seconds"/> of game time; a new call restarts the period.</summary>
     public void ForceCheckPhysicForSeconds(float seconds)
