@@ -144,10 +144,7 @@ public static class StageAmbience
         click.outputAudioMixerGroup = AudioMixers.instance?.sfx2Mixer;
         bulb.AddComponent<FlickerLight>().flickSound = SynthBank.Current.Click;
         // Lit only while the view is in the bunker, with the bunker's ceiling bulb.
-        var lights = parent.sceneObject.world.FindObjectsOfType<ViewpointLights>(true).FirstOrDefault(v => v.hotspot == BaseStagePuzzle.BunkerHotspot);
-        if (lights == null) { lights = lamp.AddComponent<ViewpointLights>(); lights.hotspot = BaseStagePuzzle.BunkerHotspot; }
-        lights.lights.Add(bulb);
-        lights.ShowFor(hub.OnSunChair ? hub.currentHotspotIndex : -1);
+        parent.sceneObject.world.FindObjectsOfType<ViewpointLights>(true).Single(v => v.hotspot == BaseStagePuzzle.BunkerHotspot).lights.Add(bulb);
 
         var radio = new SceneObject("BunkerRadio", parent);
         radio.transform.position = desk + new Vector3(0.5f, 0f, 0.15f);
