@@ -22,6 +22,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
 
     private readonly Dictionary<int, Raylib_cs.Mesh> _meshes = new();
     private readonly Dictionary<int, (Texture2D tex, int version)> _textures = new();
+    // Textures and static meshes with a texel or vertex whose alpha is below one: opaque draws of these keep blending.
+    private readonly HashSet<int> _translucentTextures = new();
+    private readonly HashSet<int> _translucentMeshes = new();
+    private bool _blendOff;
     /// <summary>One compiled variant of the lit shader and where its uniforms are.</summary>
     private sealed class Variant
     {
@@ -214,11 +218,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         _batcher.Build(list);
         var items = _batcher.Items;
         int sinceFlush = 0;
+        // Opaque draws mostly write their colour outright: blending them would read and mix every pixel with what
+        // is under it for nothing (see NeedsBlending).
+        Rlgl.DrawRenderBatchActive();
         foreach (var b in _batcher.Opaque)
         {
-            DrawBatchOf(list, items, b);
+            DrawBatchOf(list, items, b, opaque: true);
             if (++sinceFlush == FlushEvery) { GlFlush.Now(); sinceFlush = 0; }
         }
+        SetBlending(true);
         // The sky after the opaque scene, behind it: only the pixels nothing covers are filled (in a stage's duck
         // view that is often none), where a gradient drawn first was a whole extra screen of pixels.
         if (list.SkyTop.HasValue) DrawSkyBehind(top, list.ClearColor);
@@ -231,6 +239,32 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         }
         DrawQuadBatches(list);
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// Whether an opaque draw can show anything of what is behind it: only where its texture or its mesh's vertex
+    /// colours have alpha below one (cut-out pictures, fading vertex colours). Otherwise its colour's alpha is one
+    /// and blending would give back exactly that colour.
+    /// </summary>
+    private bool NeedsBlending(MeshDraw d)
+    {
+        var t = d.Material.texture;
+        if (t != null && (t.renderTarget != null || _translucentTextures.Contains(t.Id))) return true;
+        return d.Mesh.Version != 0 || d.Mesh.DrawnTriangles >= 0 || _translucentMeshes.Contains(d.Mesh.Id);
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on != _blendOff) return;
+        _blendOff = !on;
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+    }
+
+    private static bool AnyAlphaBelowOne(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return true;
+        return false;
     }
 
     private Shader _skyShader;
@@ -354,7 +388,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
     /// <summary>Materials this shiny or less are drawn without the specular highlight.</summary>
     internal const float MatteShininess = 0.15f;
 
-    private void DrawBatchOf(DrawList list, List<int> items, DrawBatch b)
+    private void DrawBatchOf(DrawList list, List<int> items, DrawBatch b, bool opaque = false)
     {
         var first = list.Meshes[items[b.Start]];
         var mesh = Upload(first.Mesh);
@@ -371,6 +405,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         _material.Shader = sh;
         _material.Maps[0].Color = ToRl(m.color);
         _material.Maps[0].Texture = m.texture != null ? UploadTexture(m.texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // After the uploads, which tell whether the mesh or the texture has alpha below one.
+        if (opaque) SetBlending(NeedsBlending(first));
         // The outline's shell shows its inside faces only (front faces culled), so its rim frames the object.
         if (m.outlineShell) Rlgl.SetCullFace(0);
         try
@@ -415,6 +451,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
             mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
             var c = src.Colors?[i] ?? EColor.white;
             mesh.Colors[i * 4] = c.R8; mesh.Colors[i * 4 + 1] = c.G8; mesh.Colors[i * 4 + 2] = c.B8; mesh.Colors[i * 4 + 3] = c.A8;
+            if (c.A8 != 255) _translucentMeshes.Add(src.Id);
         }
         // The X mirror flips every triangle's winding: swap two corners so front faces stay front.
         for (int i = 0; i < src.Indices.Length; i += 3)
@@ -439,6 +476,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
             {
                 var tex0 = e.tex;
                 RL.UpdateTexture(tex0, t.Pixels);
+                if (AnyAlphaBelowOne(t.Pixels)) _translucentTextures.Add(t.Id); else _translucentTextures.Remove(t.Id);
                 // Only the full-size level is written: the smaller ones, which a texture seen from afar samples,
                 // would keep the old picture.
                 RL.GenTextureMipmaps(ref tex0);
@@ -453,6 +491,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         // before it (about 10 ms of a garden frame spent idle in one draw). Each level averages 2x2 texels of the
         // one above, as the GL's own levels do.
         var (chain, levels) = MipChain(t.Pixels, t.Width, t.Height);
+        if (AnyAlphaBelowOne(t.Pixels)) _translucentTextures.Add(t.Id);
         fixed (byte* p = chain)
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -572,6 +611,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICaptureRenderer,
         _smoothing.Dispose();
         foreach (var t in _textures.Values) RL.UnloadTexture(t.tex);
         _textures.Clear();
+        _translucentTextures.Clear();
+        _translucentMeshes.Clear();
         foreach (var v in _variants.Values) RL.UnloadShader(v.Shader);
         if (_hasSkyShader) { RL.UnloadShader(_skyShader); _hasSkyShader = false; }
         _variants.Clear();
