@@ -151,7 +151,7 @@ public static class BaseStageScenery
             var nrm = Vector3.Normalize(Vector3.Cross(p1 - apex, p0 - apex));
             if (nrm.Y < 0) nrm = -nrm;
             kit.Plain.Quad(apex, p0, p1, apex, nrm, col);
-            kit.Plain.Quad(apex, p1, p0, apex, -nrm, col * 0.8f);
+            kit.Plain.Quad(apex, p1, p0, apex, -nrm, StageKit.Shade(col, 0.8f));
         }
         // The radio table between the second and third lounger.
         var t = new Vector3(-2f, DeckTop, -12.6f);
