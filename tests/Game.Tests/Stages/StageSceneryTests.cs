@@ -88,6 +88,23 @@ public sealed class StageSceneryTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Stages))]
+    public void Opaque_scenery_has_no_see_through_vertex_colours(string sceneName)
+    {
+        // Opaque surfaces are drawn unblended unless a vertex colour's alpha is below one; a stray one (a shade
+        // made with Color * k, which scales alpha too) makes its part half see-through and the whole merged
+        // surface pay for blending.
+        var (host, layout) = Load(sceneName);
+        using var _ = host;
+        foreach (var r in layout.Root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.material.transparent && r.material.color.a >= 0.999f))
+        {
+            var colors = r.mesh!.Colors;
+            if (colors == null) continue;
+            int i = Array.FindIndex(colors, c => c.A8 != 255);
+            Assert.True(i < 0, $"{r.mesh.Name} vertex {i} at {(i >= 0 ? r.mesh.Vertices[i] : default)} has alpha {(i >= 0 ? colors[i].a : 1f)}");
+        }
+    }
+
+    [Theory, MemberData(nameof(Stages))]
     public void Nothing_solid_lies_in_the_spawn_water(string sceneName)
     {
         // An opaque surface between the pool floor and the waves (a ground plane run across the pool) hides the
