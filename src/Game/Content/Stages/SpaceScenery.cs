@@ -80,7 +80,9 @@ public static class SpaceScenery
             (new Vector2(-RoomHalfX - 0.6f, RoomMinZ - 0.6f), new Vector2(RoomHalfX + 0.6f, RoomMaxZ + 0.6f)),
         };
         StageKit.GroundWithHoles(kit.Metal, new Vector2(DeckMinX, DeckMinZ), new Vector2(DeckMaxX, DeckMaxZ), Deck, Hull, holes);
-        kit.Metal.BoxMinMax(new(DeckMinX, -4f, DeckMinZ), new(DeckMaxX, -2.2f, DeckMaxZ), DarkHull);
+        // The hull's underside; its sides are the walls below. No top: the deck and the pool cover it, and a top
+        // under the pool's hole was filled on every frame only to be drawn over by the pool's floor.
+        kit.Metal.Quad(new(DeckMinX, -4f, DeckMinZ), new(DeckMaxX, -4f, DeckMinZ), new(DeckMaxX, -4f, DeckMaxZ), new(DeckMinX, -4f, DeckMaxZ), -Vector3.UnitY, DarkHull);
         foreach (var (a, b, n) in new[]
         {
             (new Vector3(DeckMinX, -4f, DeckMinZ), new Vector3(DeckMaxX, Deck, DeckMinZ), -Vector3.UnitZ),
