@@ -1,6 +1,7 @@
 using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
+using Jitter2.LinearMath;
 
 namespace DuckPond.Engine.Water;
 
@@ -16,6 +17,14 @@ public class FloatingPoint : Component
     private float _strength = 1f;
     private PhysicsSystem? _system;
     private List<WaterSurface>? _surfaces;
+    /// <summary>
+    /// The point's place in its body's space (local position times the body's scale) for a point right under an
+    /// unparented body, with the body and the layout epoch it was worked out at: a step then places the point
+    /// from the body's pose without reading the point's object or transform.
+    /// </summary>
+    private Vector3 _bodyOffset;
+    private Rigidbody? _offsetBody;
+    private int _offsetEpoch;
 
     /// <summary>Push per metre of depth, as a share of the body's weight. A change wakes a sleeping body.</summary>
     public float strength
@@ -49,10 +58,17 @@ public class FloatingPoint : Component
     public float depth { get; private set; }
     /// <summary>True when the last step found the point under water.</summary>
     public bool isUnderWater => surface != null && depth > 0f;
+    /// <summary>
+    /// Whether the point is in play (enabled on an active object, and switched on): what an owner stepping its
+    /// points asks each step, answered from the point alone rather than by walking its object.
+    /// </summary>
+    public bool isLive => enabledCalled;
 
     // A body resting on still water sleeps; a point coming or going changes what holds it, so it wakes.
     protected internal override void OnEnable()
     {
+        // A copied point carries its original's kept place: it works out its own at its first step.
+        _offsetBody = null;
         attachedRigidbody = GetComponentInParent<Rigidbody>();
         attachedRigidbody?.WakeUp();
     }
@@ -93,6 +109,24 @@ public class FloatingPoint : Component
         return rb.position + Vector3.Transform(transform.localPosition * parent.localScale, rb.rotation);
     }
 
+    /// <summary>The point's position for a step when its kept place on the body is missing or stale; keeps it anew.</summary>
+    private Vector3 PlaceOnBody(Rigidbody rb, JVector bodyPosition, JQuaternion bodyRotation)
+    {
+        var tr = transform;
+        var parent = tr.parent;
+        if (parent == null || parent != rb.transform || parent.parent != null)
+        {
+            _offsetBody = null;
+            return tr.position;
+        }
+        tr.layoutWatch |= Transform.WatchPosition;
+        parent.layoutWatch |= Transform.WatchScale;
+        _offsetEpoch = Transform.LayoutEpoch;
+        _offsetBody = rb;
+        _bodyOffset = tr.localPosition * parent.localScale;
+        return bodyPosition.ToV() + Vector3.Transform(_bodyOffset, bodyRotation.ToQ());
+    }
+
     /// <summary>
     /// One step of this point: with <paramref name="fullCheck"/> it first runs <see cref="CheckSurface"/>, otherwise
     /// it reuses the last check's surface and height. Then it pushes and drags the body for one fixed step.
@@ -108,11 +142,9 @@ public class FloatingPoint : Component
             return;
         }
         // Placed from the body's pose when right under its object (see PointPosition), read once for the step.
-        var tr = transform;
-        var parent = tr.parent;
-        var p = parent != null && parent == rb.transform && parent.parent == null
-            ? bodyPosition.ToV() + Vector3.Transform(tr.localPosition * parent.localScale, bodyRotation.ToQ())
-            : tr.position;
+        var p = _offsetBody == rb && _offsetEpoch == Transform.LayoutEpoch
+            ? bodyPosition.ToV() + Vector3.Transform(_bodyOffset, bodyRotation.ToQ())
+            : PlaceOnBody(rb, bodyPosition, bodyRotation);
         if (fullCheck) CheckSurface(p);
         var s = surface;
         if (s == null) { depth = 0f; return; }

@@ -134,7 +134,7 @@ internal static class DuckPool
             _rb ??= GetComponent<Rigidbody>();
             if (_rb == null || _rb.isKinematic) return;
             foreach (var p in points)
-                if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+                if (p != null && p.isLive) p.NetFixedUpdate();
         }
 
         public void OnTriggerEnter(Collider other) { }

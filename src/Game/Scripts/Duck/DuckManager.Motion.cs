@@ -17,7 +17,7 @@ public partial class DuckManager
     {
         if (rb == null || rb.isKinematic) return;
         foreach (var p in buoyancies)
-            if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+            if (p != null && p.isLive) p.NetFixedUpdate();
     }
 
     /// <summary>

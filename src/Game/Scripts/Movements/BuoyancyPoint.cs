@@ -17,6 +17,8 @@ public sealed class BuoyancyPoint : FloatingPoint
     /// <summary>The frame the point started in: its steps then check the surface, as no frame before set a phase.</summary>
     private int _startFrame = -1;
     private bool _forceCheck;
+    /// <summary>The World's clock, kept so the phase test reads it without going through the object.</summary>
+    private Time? _time;
     private Routine? _disableForceCheck;
 
     /// <summary>Stepped by its owner's network tick (<see cref="NetFixedUpdate"/>), not by the physics step.</summary>
@@ -39,7 +41,8 @@ public sealed class BuoyancyPoint : FloatingPoint
     {
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
-        _startFrame = world.Time.frameCount;
+        _time = world.Time;
+        _startFrame = _time.frameCount;
     }
 
     protected override void FixedUpdate()
@@ -63,7 +66,7 @@ public sealed class BuoyancyPoint : FloatingPoint
     {
         int n = Math.Max(1, frames);
         if (n == 1) return true;
-        int frame = world.Time.frameCount;
+        int frame = (_time ??= world.Time).frameCount;
         return _startFrame < 0 || frame <= _startFrame || (frame - 1) % n == randomN;
     }
 

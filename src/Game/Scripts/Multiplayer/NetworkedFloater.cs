@@ -29,6 +29,6 @@ public sealed class NetworkedFloater : NetworkedBehaviour
     {
         base.FixedUpdateNetwork();
         foreach (var p in buoyancies)
-            if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+            if (p != null && p.isLive) p.NetFixedUpdate();
     }
 }
