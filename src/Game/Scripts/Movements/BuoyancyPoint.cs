@@ -59,6 +59,21 @@ public sealed class BuoyancyPoint : FloatingPoint
     private void StepPoint() => Step(_forceCheck || IsCheckFrame());
 
     /// <summary>
+    /// One network-tick step of an owner's points that are in play. Which ones are is read for all of them before
+    /// any steps, so their memory is fetched together rather than one point after another (stepping a point
+    /// changes no other point's state).
+    /// </summary>
+    public static void NetFixedUpdate(ReadOnlySpan<BuoyancyPoint?> points)
+    {
+        if (points.Length > 32) { foreach (var p in points) if (p != null && p.isLive) p.NetFixedUpdate(); return; }
+        uint live = 0;
+        for (int i = 0; i < points.Length; i++)
+            if (points[i] is { isLive: true }) live |= 1u << i;
+        for (int i = 0; live != 0; i++, live >>= 1)
+            if ((live & 1) != 0) points[i]!.NetFixedUpdate();
+    }
+
+    /// <summary>
     /// Whether this step's frame follows one at the point's phase: a step runs before its frame's updates, so the
     /// phase is read from the frame before (worked out here rather than in an update of every point every frame).
     /// </summary>
