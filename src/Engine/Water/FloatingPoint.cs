@@ -2,6 +2,7 @@ using System.Numerics;
 using DuckPond.Engine.Core;
 using DuckPond.Engine.Physics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace DuckPond.Engine.Water;
 
@@ -141,6 +142,41 @@ public class FloatingPoint : Component
             if (rb == null || rb.IsDestroyed) attachedRigidbody = GetComponentInParent<Rigidbody>();
             return;
         }
+        float weight = -1f;
+        StepOn(rb, body, bodyPosition, bodyRotation, fullCheck, ref weight);
+    }
+
+    /// <summary>
+    /// One step of the points of <paramref name="points"/> whose bit is set in <paramref name="steps"/> (at most
+    /// 32), checking the surface for those set in <paramref name="fullChecks"/>: the same as stepping them one
+    /// after another, with the pose and weight of a body they share read once.
+    /// </summary>
+    public static void StepTogether<T>(ReadOnlySpan<T?> points, uint steps, uint fullChecks) where T : FloatingPoint
+    {
+        if (steps == 0) return;
+        Rigidbody? rb = null;
+        bool shared = points.Length <= 32;
+        for (int i = 0; shared && i < points.Length; i++)
+        {
+            if ((steps & (1u << i)) == 0) continue;
+            var b = points[i]!.attachedRigidbody;
+            if (rb == null) rb = b;
+            shared = b != null && b == rb;
+        }
+        if (!shared || !rb!.TryGetFloatingPose(out var body, out var bodyPosition, out var bodyRotation))
+        {
+            for (int i = 0; i < points.Length && i < 32; i++)
+                if ((steps & (1u << i)) != 0) points[i]!.Step((fullChecks & (1u << i)) != 0);
+            return;
+        }
+        float weight = -1f;
+        for (int i = 0; i < points.Length; i++)
+            if ((steps & (1u << i)) != 0) points[i]!.StepOn(rb, body, bodyPosition, bodyRotation, (fullChecks & (1u << i)) != 0, ref weight);
+    }
+
+    /// <summary>The step on a body whose pose was just read; <paramref name="weight"/> is worked out by the first point that pushes.</summary>
+    private void StepOn(Rigidbody rb, JBody body, JVector bodyPosition, JQuaternion bodyRotation, bool fullCheck, ref float weight)
+    {
         // Placed from the body's pose when right under its object (see PointPosition), read once for the step.
         var p = _offsetBody == rb && _offsetEpoch == Transform.LayoutEpoch
             ? bodyPosition.ToV() + Vector3.Transform(_bodyOffset, bodyRotation.ToQ())
@@ -154,10 +190,13 @@ public class FloatingPoint : Component
 
         // Waves move the water under a resting body: only then does a sleeping body need waking.
         bool wake = s.waveAmplitude != 0f;
-        _system ??= PhysicsSystem.Of(world);
-        // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
-        float g = rb.useGravity ? MathF.Abs(_system.gravity.Y) : 0f;
-        float push = rb.mass * g * _strength * MathF.Min(d, maxDepth);
+        if (weight < 0f)
+        {
+            _system ??= PhysicsSystem.Of(world);
+            // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
+            weight = rb.mass * (rb.useGravity ? MathF.Abs(_system.gravity.Y) : 0f);
+        }
+        float push = weight * _strength * MathF.Min(d, maxDepth);
         rb.ApplyWaterForces(body, p.ToJ(), push, waterDrag, waterAngularDrag, wake);
     }
 }

@@ -66,11 +66,14 @@ public sealed class BuoyancyPoint : FloatingPoint
     public static void NetFixedUpdate(ReadOnlySpan<BuoyancyPoint?> points)
     {
         if (points.Length > 32) { foreach (var p in points) if (p != null && p.isLive) p.NetFixedUpdate(); return; }
-        uint live = 0;
+        uint steps = 0, fullChecks = 0;
         for (int i = 0; i < points.Length; i++)
-            if (points[i] is { isLive: true }) live |= 1u << i;
-        for (int i = 0; live != 0; i++, live >>= 1)
-            if ((live & 1) != 0) points[i]!.NetFixedUpdate();
+        {
+            if (points[i] is not { isLive: true, isNetworked: true } p) continue;
+            steps |= 1u << i;
+            if (p._forceCheck || p.IsCheckFrame()) fullChecks |= 1u << i;
+        }
+        StepTogether(points, steps, fullChecks);
     }
 
     /// <summary>
