@@ -35,9 +35,29 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public ListView<Transform> Children => new(children);
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); if ((layoutWatch & WatchPosition) != 0) Interlocked.Increment(ref s_layoutEpoch); }
+    }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); if ((layoutWatch & WatchScale) != 0) Interlocked.Increment(ref s_layoutEpoch); }
+    }
+
+    /// <summary>
+    /// Marks a transform whose local layout something keeps worked out (a floating point's place on its body):
+    /// a change of its local position (<see cref="WatchPosition"/>), its local scale (<see cref="WatchScale"/>) or
+    /// its parent moves <see cref="LayoutEpoch"/>, so the keeper reads it again. Bodies moved every step by the
+    /// physics are watched for their scale only, which the physics never writes.
+    /// </summary>
+    internal byte layoutWatch;
+    internal const byte WatchPosition = 1, WatchScale = 2;
+    private static int s_layoutEpoch;
+    /// <summary>Moves whenever a watched transform's layout changes, in any World.</summary>
+    internal static int LayoutEpoch => Volatile.Read(ref s_layoutEpoch);
 
     public Vector3 localEulerAngles
     {
@@ -164,6 +184,7 @@ public sealed class Transform
             position = wp;
         }
         MarkDirty();
+        if (layoutWatch != 0) Interlocked.Increment(ref s_layoutEpoch);
         sceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

@@ -23,6 +23,9 @@ public sealed class WaterSurface : Component
     private float _depth = 10f;
     private BoxCollider? _volume;
     private float _waveAmplitude;
+    private Time? _time;
+    private Vector2 _waveDirectionSeen = new(float.NaN), _dir;
+    private float _waveLengthSeen = float.NaN, _k;
 
     /// <summary>Height of the waves above and below the level (0: flat water).</summary>
     public float waveAmplitude { get => _waveAmplitude; set { _waveAmplitude = MathF.Abs(value); UpdateVolume(); } }
@@ -87,10 +90,18 @@ public sealed class WaterSurface : Component
     {
         float y = level;
         if (_waveAmplitude == 0f || waveLength <= 0f) return y;
-        var t = world.Time;
+        var t = _time ??= world.Time;
         float time = t.inFixedTimeStep ? t.fixedTime : t.time;
-        var dir = waveDirection.LengthSquared() > 1e-12f ? Vector2.Normalize(waveDirection) : Vector2.UnitX;
-        float k = 2f * MathF.PI / waveLength;
+        // Every floating point asks each step: the direction and wave number are worked out once per setting.
+        if (waveDirection != _waveDirectionSeen || waveLength != _waveLengthSeen)
+        {
+            _waveDirectionSeen = waveDirection;
+            _waveLengthSeen = waveLength;
+            _dir = waveDirection.LengthSquared() > 1e-12f ? Vector2.Normalize(waveDirection) : Vector2.UnitX;
+            _k = 2f * MathF.PI / waveLength;
+        }
+        var dir = _dir;
+        float k = _k;
         float along = point.X * dir.X + point.Z * dir.Y;
         // Two crossing swells of different lengths read as gentle water rather than a marching ridge.
         float across = point.Z * dir.X - point.X * dir.Y;

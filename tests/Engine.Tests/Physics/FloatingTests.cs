@@ -125,6 +125,37 @@ public class FloatingTests
     }
 
     [Fact]
+    public void A_point_moved_on_its_body_reparented_or_on_a_rescaled_body_floats_from_where_it_now_is()
+    {
+        using var w = new PhysicsTestWorld();
+        Pond();
+        var (duck, rb, points) = Duck(new Vector3(0, -0.1f, 0), Quaternion.Identity);
+        rb.constraints = RigidbodyConstraints.FreezeAll; // held still: the depth reads straight from the point's place
+        var p = points[4];
+        void DepthMatchesPlace(string what)
+        {
+            w.Steps(1);
+            Assert.True(MathF.Abs(p.depth + p.transform.position.Y) < 1e-4f, $"{what}: depth {p.depth}, point at {p.transform.position.Y}");
+        }
+
+        DepthMatchesPlace("as built");
+        p.transform.localPosition = new Vector3(0, -0.3f, 0.1f);
+        DepthMatchesPlace("moved on its body");
+        duck.transform.localScale = new Vector3(2f);
+        DepthMatchesPlace("body scaled");
+        var holder = new SceneObject("Holder", duck.transform);
+        holder.transform.localPosition = new Vector3(0, -0.2f, 0);
+        p.transform.SetParent(holder.transform, false);
+        DepthMatchesPlace("under an object of its body");
+        holder.transform.localPosition = new Vector3(0, -0.4f, 0);
+        DepthMatchesPlace("that object moved");
+        p.transform.SetParent(duck.transform, false);
+        DepthMatchesPlace("back under its body");
+        duck.transform.localScale = Vector3.One;
+        DepthMatchesPlace("body scaled back");
+    }
+
+    [Fact]
     public void The_water_has_a_height_everywhere_over_it_an_under_water_test_and_a_tagged_trigger_volume()
     {
         using var w = new PhysicsTestWorld();

@@ -52,6 +52,46 @@ public sealed class FloatingTests
     }
 
     [Fact]
+    public void A_ducks_points_check_the_surface_on_their_own_frames_and_on_every_step_while_forced()
+    {
+        using var g = new TestGame();
+        List<Rigidbody> ducks = new();
+        g.World.Scenes.Register("Pool", _ => ducks = DuckPool.Build(1));
+        g.World.Scenes.LoadSceneNow("Pool");
+        g.Host.RunFor(2f);
+        var points = ducks[0].GetComponentsInChildren<BuoyancyPoint>();
+        Assert.Equal(5, points.Count);
+        for (int i = 0; i < points.Count; i++) { points[i].frames = 3; points[i].randomN = i % 3; }
+
+        // The waved surface under a point changes height from step to step: a new height is a full check.
+        (int onPhase, int offPhase) Checks(int frames)
+        {
+            int on = 0, off = 0;
+            var last = points.Select(p => p.surfaceHeight).ToArray();
+            for (int f = 0; f < frames; f++)
+            {
+                g.Host.Step();
+                int frame = g.World.Time.frameCount - 1; // the frame just run (the count moves on as it ends)
+                for (int i = 0; i < points.Count; i++)
+                {
+                    if (points[i].surfaceHeight == last[i]) continue;
+                    last[i] = points[i].surfaceHeight;
+                    // A step runs before its frame's updates: it checks when the frame before was at the point's phase.
+                    if ((frame - 1) % 3 == points[i].randomN) on++; else off++;
+                }
+            }
+            return (on, off);
+        }
+
+        var spread = Checks(30);
+        Assert.Equal(0, spread.offPhase);
+        Assert.True(spread.onPhase >= 5 * 5, $"{spread.onPhase} checks on the points' own frames");
+        foreach (var p in points) p.ForceCheckPhysicForSeconds(10f);
+        var forced = Checks(30);
+        Assert.True(forced.offPhase >= 5 * 10, $"{forced.offPhase} checks off the points' frames while forced");
+    }
+
+    [Fact]
     public void A_stuck_duck_gets_a_push_for_three_seconds_and_its_next_check_10_to_20_seconds_later()
     {
         using var g = new StageGame();

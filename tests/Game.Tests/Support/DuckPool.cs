@@ -133,8 +133,7 @@ internal static class DuckPool
         {
             _rb ??= GetComponent<Rigidbody>();
             if (_rb == null || _rb.isKinematic) return;
-            foreach (var p in points)
-                if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+            BuoyancyPoint.NetFixedUpdate(points);
         }
 
         public void OnTriggerEnter(Collider other) { }

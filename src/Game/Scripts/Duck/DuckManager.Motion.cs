@@ -16,8 +16,7 @@ public partial class DuckManager
     public override void FixedUpdateNetwork()
     {
         if (rb == null || rb.isKinematic) return;
-        foreach (var p in buoyancies)
-            if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+        BuoyancyPoint.NetFixedUpdate(buoyancies);
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public sealed class BuoyancyPoint : FloatingPoint
     /// <summary>The frame the point started in: its steps then check the surface, as no frame before set a phase.</summary>
     private int _startFrame = -1;
     private bool _forceCheck;
+    /// <summary>The World's clock, kept so the phase test reads it without going through the object.</summary>
+    private Time? _time;
     private Routine? _disableForceCheck;
 
     /// <summary>Stepped by its owner's network tick (<see cref="NetFixedUpdate"/>), not by the physics step.</summary>
@@ -39,7 +41,8 @@ public sealed class BuoyancyPoint : FloatingPoint
     {
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
-        _startFrame = world.Time.frameCount;
+        _time = world.Time;
+        _startFrame = _time.frameCount;
     }
 
     protected override void FixedUpdate()
@@ -56,6 +59,24 @@ public sealed class BuoyancyPoint : FloatingPoint
     private void StepPoint() => Step(_forceCheck || IsCheckFrame());
 
     /// <summary>
+    /// One network-tick step of an owner's points that are in play. Which ones are is read for all of them before
+    /// any steps, so their memory is fetched together rather than one point after another (stepping a point
+    /// changes no other point's state).
+    /// </summary>
+    public static void NetFixedUpdate(ReadOnlySpan<BuoyancyPoint?> points)
+    {
+        if (points.Length > 32) { foreach (var p in points) if (p != null && p.isLive) p.NetFixedUpdate(); return; }
+        uint steps = 0, fullChecks = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (points[i] is not { isLive: true, isNetworked: true } p) continue;
+            steps |= 1u << i;
+            if (p._forceCheck || p.IsCheckFrame()) fullChecks |= 1u << i;
+        }
+        StepTogether(points, steps, fullChecks);
+    }
+
+    /// <summary>
     /// Whether this step's frame follows one at the point's phase: a step runs before its frame's updates, so the
     /// phase is read from the frame before (worked out here rather than in an update of every point every frame).
     /// </summary>
@@ -63,7 +84,7 @@ public sealed class BuoyancyPoint : FloatingPoint
     {
         int n = Math.Max(1, frames);
         if (n == 1) return true;
-        int frame = world.Time.frameCount;
+        int frame = (_time ??= world.Time).frameCount;
         return _startFrame < 0 || frame <= _startFrame || (frame - 1) % n == randomN;
     }
 

@@ -28,7 +28,6 @@ public sealed class NetworkedFloater : NetworkedBehaviour
     public override void FixedUpdateNetwork()
     {
         base.FixedUpdateNetwork();
-        foreach (var p in buoyancies)
-            if (p != null && p.isActiveAndEnabled) p.NetFixedUpdate();
+        BuoyancyPoint.NetFixedUpdate(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(buoyancies));
     }
 }
