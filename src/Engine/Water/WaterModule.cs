@@ -17,4 +17,19 @@ public sealed class WaterModule : Component
     public bool reflections = true;
     public int updateInterval = 1;
     public SceneObject? shorelineCamera;
+
+    private static readonly WorldLocal<List<WaterModule>> s_modules = new(() => new List<WaterModule>());
+
+    /// <summary>The water module in play in the current World (the one enabled last), if any.</summary>
+    public static WaterModule? Current
+    {
+        get
+        {
+            var list = s_modules.Value;
+            return list.Count > 0 ? list[^1] : null;
+        }
+    }
+
+    protected internal override void OnEnable() => s_modules.Value.Add(this);
+    protected internal override void OnDisable() => s_modules.Value.Remove(this);
 }

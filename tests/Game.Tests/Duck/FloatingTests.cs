@@ -92,6 +92,21 @@ public sealed class FloatingTests
     }
 
     [Fact]
+    public void A_new_ducks_points_take_the_stages_water_interval_with_a_phase_inside_it()
+    {
+        using var g = new StageGame();
+        g.StartBaseStage();
+        var water = DuckPond.Engine.Water.WaterModule.Current;
+        Assert.NotNull(water);
+        Assert.Equal(1, water!.updateInterval); // the presets' interval
+        Assert.All(g.Hub.GetDuck(0)!.Buoyancies, p => Assert.Equal(1, p.frames));
+        water.updateInterval = 3;
+        var duck = SpawnPoolDuck(g, "Duck2Pink");
+        g.Host.Step();
+        Assert.All(duck.Buoyancies, p => { Assert.Equal(3, p.frames); Assert.InRange(p.randomN, 0, 2); });
+    }
+
+    [Fact]
     public void A_stuck_duck_gets_a_push_for_three_seconds_and_its_next_check_10_to_20_seconds_later()
     {
         using var g = new StageGame();

@@ -39,6 +39,8 @@ public sealed class BuoyancyPoint : FloatingPoint
 
     protected override void Start()
     {
+        // The interval is the water's, as the graphics presets set it for the stage.
+        if (WaterModule.Current is { } water) frames = water.updateInterval;
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
         _time = world.Time;
