@@ -22,14 +22,15 @@ public class FloatingPoint : Component
     /// </summary>
     internal struct State
     {
+        /// <summary>The point these are of (in a block, the owner's list is checked against it).</summary>
+        public FloatingPoint point;
         public Rigidbody? body;
         public WaterSurface? surface;
-        /// <summary>The body <see cref="bodyOffset"/> was worked out for (null: not kept).</summary>
-        public Rigidbody? offsetBody;
         /// <summary>
         /// The point's place in its body's space (local position times the body's scale) for a point right under an
-        /// unparented body, as of layout epoch <see cref="offsetEpoch"/>: a step then places the point from the
-        /// body's pose without reading the point's object or transform.
+        /// unparented body, as of layout epoch <see cref="offsetEpoch"/>, when <see cref="offsetKept"/> (set for the
+        /// body in <see cref="body"/> only): a step then places the point from the body's pose without reading the
+        /// point's object or transform.
         /// </summary>
         public Vector3 bodyOffset;
         public int offsetEpoch;
@@ -41,20 +42,18 @@ public class FloatingPoint : Component
         /// <summary>In play (enabled on an active object): the point's own flag, mirrored for the block's walk.</summary>
         public bool live;
         public bool steppedByOwner;
+        public bool offsetKept;
     }
 
-    /// <summary>The states of the points an owner steps together, in the owner's order.</summary>
+    /// <summary>The states of the points an owner steps together, in the owner's order (a missing point's state is never live).</summary>
     private sealed class Group
     {
-        public readonly FloatingPoint?[] members;
         public readonly State[] block;
         public readonly Time time;
-        public PhysicsSystem? system;
         public List<WaterSurface>? surfaces;
 
-        public Group(FloatingPoint?[] members, State[] block, Time time)
+        public Group(State[] block, Time time)
         {
-            this.members = members;
             this.block = block;
             this.time = time;
         }
@@ -63,13 +62,13 @@ public class FloatingPoint : Component
     private State[] _block = new State[1];
     private int _slot;
     private Group? _group;
-    private PhysicsSystem? _system;
     private List<WaterSurface>? _surfaces;
     private Time? _time;
 
     public FloatingPoint()
     {
         ref var s = ref _block[0];
+        s.point = this;
         s.strength = 1f;
         s.maxDepth = 1f;
         s.waterDrag = 0.5f;
@@ -103,7 +102,7 @@ public class FloatingPoint : Component
     }
 
     /// <summary>The body this point pushes: the nearest <see cref="Rigidbody"/> on its object or above.</summary>
-    public Rigidbody? attachedRigidbody { get => S.body; private set => S.body = value; }
+    public Rigidbody? attachedRigidbody => S.body;
     /// <summary>The water found by the last full check; null when the point was out of range of any.</summary>
     public WaterSurface? surface { get => S.surface; private set => S.surface = value; }
     /// <summary>The surface height found by the last full check.</summary>
@@ -135,7 +134,7 @@ public class FloatingPoint : Component
         _surfaces = null;
         ref var s = ref S;
         // A copied point carries its original's kept place: it works out its own at its first step.
-        s.offsetBody = null;
+        s.offsetKept = false;
         s.live = true;
         s.steppedByOwner = skipsFixedUpdate;
         var rb = GetComponentInParent<Rigidbody>();
@@ -156,9 +155,10 @@ public class FloatingPoint : Component
     /// </summary>
     private void TakeOwnState()
     {
-        if (_group == null || _group.members[_slot] == this) return;
+        if (_block[_slot].point == this) return;
         _block = new[] { _block[_slot] };
         _slot = 0;
+        _block[0].point = this;
         _group = null;
     }
 
@@ -199,13 +199,13 @@ public class FloatingPoint : Component
         var parent = tr.parent;
         if (parent == null || parent != rb.transform || parent.parent != null)
         {
-            s.offsetBody = null;
+            s.offsetKept = false;
             return tr.position;
         }
         tr.layoutWatch |= Transform.WatchPosition;
         parent.layoutWatch |= Transform.WatchScale;
         s.offsetEpoch = Transform.LayoutEpoch;
-        s.offsetBody = rb;
+        s.offsetKept = true;
         s.bodyOffset = tr.localPosition * parent.localScale;
         return bodyPosition.ToV() + Vector3.Transform(s.bodyOffset, bodyRotation.ToQ());
     }
@@ -222,11 +222,11 @@ public class FloatingPoint : Component
         // The body exists in the simulation exactly while its component is active and enabled.
         if (rb == null || !rb.TryGetFloatingPose(out var body, out var bodyPosition, out var bodyRotation))
         {
-            if (rb == null || rb.IsDestroyed) s.body = GetComponentInParent<Rigidbody>();
+            if (rb == null || rb.IsDestroyed) { s.body = GetComponentInParent<Rigidbody>(); s.offsetKept = false; }
             return;
         }
         float weight = -1f;
-        StepOn(ref s, this, rb, body, bodyPosition, bodyRotation, fullCheck, _surfaces ??= WaterSurface.SurfacesOfCurrentWorld, ref _system, ref weight);
+        StepOn(ref s, rb, body, bodyPosition, bodyRotation, fullCheck, _surfaces ??= WaterSurface.SurfacesOfCurrentWorld, ref weight);
     }
 
     /// <summary>Whether this frame's step checks the surface: forced, or a frame following one at the point's phase.</summary>
@@ -273,7 +273,6 @@ public class FloatingPoint : Component
             return;
         }
         var block = g.block;
-        var members = g.members;
         uint steps = 0, fullChecks = 0;
         Rigidbody? rb = null;
         bool shared = true;
@@ -290,14 +289,14 @@ public class FloatingPoint : Component
         if (!shared || !rb!.TryGetFloatingPose(out var body, out var bodyPosition, out var bodyRotation))
         {
             for (int i = 0; i < block.Length; i++)
-                if ((steps & (1u << i)) != 0) members[i]!.Step((fullChecks & (1u << i)) != 0);
+                if ((steps & (1u << i)) != 0) block[i].point.Step((fullChecks & (1u << i)) != 0);
             return;
         }
         var surfaces = g.surfaces ??= WaterSurface.SurfacesOfCurrentWorld;
         float weight = -1f;
         for (int i = 0; i < block.Length; i++)
             if ((steps & (1u << i)) != 0)
-                StepOn(ref block[i], members[i]!, rb, body, bodyPosition, bodyRotation, (fullChecks & (1u << i)) != 0, surfaces, ref g.system, ref weight);
+                StepOn(ref block[i], rb, body, bodyPosition, bodyRotation, (fullChecks & (1u << i)) != 0, surfaces, ref weight);
     }
 
     /// <summary>
@@ -310,10 +309,11 @@ public class FloatingPoint : Component
         for (int i = 0; i < points.Length && first == null; i++) first = points[i];
         if (first == null) return null;
         var g = first._group;
-        if (g != null && g.members.Length == points.Length)
+        if (g != null && g.block.Length == points.Length)
         {
+            var block = g.block;
             bool same = true;
-            for (int i = 0; i < points.Length && same; i++) same = ReferenceEquals(g.members[i], points[i]);
+            for (int i = 0; i < points.Length && same; i++) same = points[i] is { } p ? ReferenceEquals(block[i].point, p) : block[i].point == null;
             if (same) return g;
         }
         for (int i = 0; i < points.Length; i++)
@@ -324,15 +324,13 @@ public class FloatingPoint : Component
 
     private static Group MakeGroup<T>(ReadOnlySpan<T?> points, FloatingPoint first) where T : FloatingPoint
     {
-        var members = new FloatingPoint?[points.Length];
         var block = new State[points.Length];
-        var g = new Group(members, block, first.world.Time);
+        var g = new Group(block, first.world.Time);
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
             if (p == null) continue;
             p.TakeOwnState();
-            members[i] = p;
             block[i] = p.S;
             // Taken from the point itself: a copy not yet enabled may carry its original's flag.
             block[i].live = p.enabledCalled;
@@ -345,13 +343,13 @@ public class FloatingPoint : Component
     }
 
     /// <summary>The step on a body whose pose was just read; <paramref name="weight"/> is worked out by the first point that pushes.</summary>
-    private static void StepOn(ref State s, FloatingPoint point, Rigidbody rb, JBody body, JVector bodyPosition, JQuaternion bodyRotation,
-        bool fullCheck, List<WaterSurface> surfaces, ref PhysicsSystem? system, ref float weight)
+    private static void StepOn(ref State s, Rigidbody rb, JBody body, JVector bodyPosition, JQuaternion bodyRotation,
+        bool fullCheck, List<WaterSurface> surfaces, ref float weight)
     {
         // Placed from the body's pose when right under its object (see PointPosition), read once for the step.
-        var p = s.offsetBody == rb && s.offsetEpoch == Transform.LayoutEpoch
+        var p = s.offsetKept && s.offsetEpoch == Transform.LayoutEpoch
             ? bodyPosition.ToV() + Vector3.Transform(s.bodyOffset, bodyRotation.ToQ())
-            : point.PlaceOnBody(ref s, rb, bodyPosition, bodyRotation);
+            : s.point.PlaceOnBody(ref s, rb, bodyPosition, bodyRotation);
         if (fullCheck) CheckSurface(ref s, surfaces, p);
         var w = s.surface;
         if (w == null) { s.depth = 0f; return; }
@@ -363,9 +361,9 @@ public class FloatingPoint : Component
         bool wake = w.waveAmplitude != 0f;
         if (weight < 0f)
         {
-            system ??= PhysicsSystem.Of(point.world);
             // The push answers the body's weight: a body out of gravity (a zero-gravity volume) only feels the drag.
-            weight = rb.mass * (rb.useGravity ? MathF.Abs(system.gravity.Y) : 0f);
+            // A body in the simulation belongs to its World's physics.
+            weight = rb.mass * (rb.useGravity ? MathF.Abs(rb.system!.gravity.Y) : 0f);
         }
         float push = weight * s.strength * MathF.Min(d, s.maxDepth);
         rb.ApplyWaterForces(body, p.ToJ(), push, s.waterDrag, s.waterAngularDrag, wake);
