@@ -655,9 +655,9 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private void DeliverTrigger(SceneObject target, Collider other, Stage stage)
     {
-        var list = target.triggerHandlers;
-        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
-        for (int i = 0; i < list.Count; i++)
+        if (target.triggerHandlers == null || target.IsDestroyed || !target.activeInHierarchy) return;
+        // Read afresh at each index: a handler may add or remove handlers of its object.
+        for (int i = 0; target.triggerHandlers is { } list && i < list.Length; i++)
         {
             var (c, h) = list[i];
             if (!c.enabled || c.IsDestroyed) continue;
@@ -677,9 +677,9 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private void DeliverCollision(SceneObject target, in Collision collision, Stage stage)
     {
-        var list = target.collisionHandlers;
-        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
-        for (int i = 0; i < list.Count; i++)
+        if (target.collisionHandlers == null || target.IsDestroyed || !target.activeInHierarchy) return;
+        // Read afresh at each index: a handler may add or remove handlers of its object.
+        for (int i = 0; target.collisionHandlers is { } list && i < list.Length; i++)
         {
             var (c, h) = list[i];
             if (!c.enabled || c.IsDestroyed) continue;
