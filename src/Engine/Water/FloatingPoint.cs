@@ -45,23 +45,8 @@ public class FloatingPoint : Component
         public bool offsetKept;
     }
 
-    /// <summary>The states of the points an owner steps together, in the owner's order (a missing point's state is never live).</summary>
-    private sealed class Group
-    {
-        public readonly State[] block;
-        public readonly Time time;
-        public List<WaterSurface>? surfaces;
-
-        public Group(State[] block, Time time)
-        {
-            this.block = block;
-            this.time = time;
-        }
-    }
-
     private State[] _block = new State[1];
     private int _slot;
-    private Group? _group;
     private List<WaterSurface>? _surfaces;
     private Time? _time;
 
@@ -159,7 +144,6 @@ public class FloatingPoint : Component
         _block = new[] { _block[_slot] };
         _slot = 0;
         _block[0].point = this;
-        _group = null;
     }
 
     protected internal override void FixedUpdate()
@@ -264,15 +248,14 @@ public class FloatingPoint : Component
                 if (p != null && p.isLive && p.steppedByOwner) p.Step(p.IsCheckDue());
             return;
         }
-        var g = GroupOf(points);
-        if (g == null)
+        var block = BlockOf(points);
+        if (block == null)
         {
             // No point at all, or one listed twice (it would have two states): point by point.
             foreach (var p in points)
                 if (p != null && p.isLive && p.steppedByOwner) p.Step(p.IsCheckDue());
             return;
         }
-        var block = g.block;
         uint steps = 0, fullChecks = 0;
         Rigidbody? rb = null;
         bool shared = true;
@@ -281,7 +264,7 @@ public class FloatingPoint : Component
             ref var s = ref block[i];
             if (!s.live || !s.steppedByOwner) continue;
             steps |= 1u << i;
-            if (s.checkForced || IsCheckFrame(ref s, g.time)) fullChecks |= 1u << i;
+            if (s.checkForced || s.checkInterval <= 1 || IsCheckFrame(ref s, s.point._time ??= s.point.world.Time)) fullChecks |= 1u << i;
             if (rb == null) rb = s.body;
             shared &= s.body != null && s.body == rb;
         }
@@ -292,7 +275,7 @@ public class FloatingPoint : Component
                 if ((steps & (1u << i)) != 0) block[i].point.Step((fullChecks & (1u << i)) != 0);
             return;
         }
-        var surfaces = g.surfaces ??= WaterSurface.SurfacesOfCurrentWorld;
+        var surfaces = WaterSurface.SurfacesOfCurrentWorld;
         float weight = -1f;
         for (int i = 0; i < block.Length; i++)
             if ((steps & (1u << i)) != 0)
@@ -300,46 +283,47 @@ public class FloatingPoint : Component
     }
 
     /// <summary>
-    /// The block of the owner's points: the one they are in when it holds exactly them, else a new one; null when
-    /// there is no point or one is listed twice.
+    /// The block of the owner's points: the one they are in when it holds exactly them (a point that left a block
+    /// leaves its slot empty), else a new one; null when there is no point or one is listed twice.
     /// </summary>
-    private static Group? GroupOf<T>(ReadOnlySpan<T?> points) where T : FloatingPoint
+    private static State[]? BlockOf<T>(ReadOnlySpan<T?> points) where T : FloatingPoint
     {
         FloatingPoint? first = null;
         for (int i = 0; i < points.Length && first == null; i++) first = points[i];
         if (first == null) return null;
-        var g = first._group;
-        if (g != null && g.block.Length == points.Length)
+        var block = first._block;
+        if (block.Length == points.Length)
         {
-            var block = g.block;
             bool same = true;
-            for (int i = 0; i < points.Length && same; i++) same = points[i] is { } p ? ReferenceEquals(block[i].point, p) : block[i].point == null;
-            if (same) return g;
+            for (int i = 0; i < points.Length && same; i++) same = ReferenceEquals(block[i].point, points[i]);
+            if (same) return block;
         }
         for (int i = 0; i < points.Length; i++)
             for (int j = 0; j < i; j++)
                 if (points[i] != null && ReferenceEquals(points[i], points[j])) return null;
-        return MakeGroup(points, first);
+        return MakeBlock(points);
     }
 
-    private static Group MakeGroup<T>(ReadOnlySpan<T?> points, FloatingPoint first) where T : FloatingPoint
+    private static State[] MakeBlock<T>(ReadOnlySpan<T?> points) where T : FloatingPoint
     {
         var block = new State[points.Length];
-        var g = new Group(block, first.world.Time);
         for (int i = 0; i < points.Length; i++)
         {
             var p = points[i];
             if (p == null) continue;
             p.TakeOwnState();
-            block[i] = p.S;
+            ref var old = ref p.S;
+            block[i] = old;
+            // Its old block no longer holds it: an owner stepping that block makes a new one.
+            old.point = null!;
+            old.live = false;
             // Taken from the point itself: a copy not yet enabled may carry its original's flag.
             block[i].live = p.enabledCalled;
             block[i].steppedByOwner = p.skipsFixedUpdate;
             p._block = block;
             p._slot = i;
-            p._group = g;
         }
-        return g;
+        return block;
     }
 
     /// <summary>The step on a body whose pose was just read; <paramref name="weight"/> is worked out by the first point that pushes.</summary>

@@ -196,6 +196,16 @@ public class FloatingTests
         AssertDepthsOwn(new[] { points[0], points[1], points[2], points[3], added }, "after the list changed");
         Assert.False(points[4].isLive);
 
+        // Another owner steps one of the points once: the first owner's next steps go on with that point's state.
+        FloatingPoint.StepOwned<FloatingPoint>(new FloatingPoint?[] { points[1] });
+        var rb = duck.GetComponent<Rigidbody>()!;
+        rb.constraints = RigidbodyConstraints.FreezeAll; // held still: the depths read straight from the points' places
+        rb.Teleport(new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        w.Steps(2);
+        AssertDepthsOwn(new[] { points[0], points[1], points[2], points[3], added }, "after another owner stepped one");
+
+        rb.constraints = RigidbodyConstraints.None;
+
         // A copy of the duck (made while it is switched off, as from a template) floats on its own points,
         // dropped beside the first; changing one leaves the other.
         duck.SetActive(false);
