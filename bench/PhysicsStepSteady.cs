@@ -5,7 +5,9 @@ namespace DuckPond.Bench;
 /// <summary>
 /// The layer and bare Jitter2 stepped in turns in one process, 100 steps each per round, so that the machine's load
 /// swings fall on both alike: the median of the rounds' ratios is the comparable figure.
-/// Run: dotnet run -c Release --project bench -- --steady [ducks...] [--rounds N]
+/// Run: dotnet run -c Release --project bench -- --steady [ducks...] [--rounds N]; pin it (taskset) as the benchmark.
+/// STEADY_POSES=N prints a digest of the layer's duck poses after N steps instead (two builds that simulate alike
+/// print the same), STEADY_LAYER_ONLY=1 leaves out the bare run (for a profiler), STEADY_TRACE=1 prints every round.
 /// </summary>
 internal static class PhysicsStepSteady
 {
