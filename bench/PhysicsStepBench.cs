@@ -69,6 +69,20 @@ public class PhysicsStepBench
         _world.Frame(World.FixedStep);
     }
 
+    /// <summary>A digest of the layer's duck poses, bit for bit: two builds that simulate alike give the same.</summary>
+    internal string PoseDigest()
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(float f) { h = (h ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL; }
+        foreach (var d in _layerDucks)
+        {
+            var p = d.position;
+            var q = d.rotation;
+            Add(p.X); Add(p.Y); Add(p.Z); Add(q.X); Add(q.Y); Add(q.Z); Add(q.W);
+        }
+        return h.ToString("x16");
+    }
+
     /// <summary>40 s of floating from the grid.</summary>
     private const int CycleSteps = 2000;
     private List<Rigidbody> _layerDucks = new();

@@ -11,9 +11,13 @@ namespace DuckPond.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
-    /// <summary>Its components that hear triggers and collisions, in component order: the physics system walks only these.</summary>
-    internal List<(Component component, Physics.ITriggerHandler handler)>? triggerHandlers;
-    internal List<(Component component, Physics.ICollisionHandler handler)>? collisionHandlers;
+    /// <summary>
+    /// Its components that hear triggers and collisions, in component order: the physics system walks only these.
+    /// Replaced whole on a change (read afresh at each index, they behave as a list changed in place would), so a
+    /// delivery reads them straight from the object.
+    /// </summary>
+    internal (Component component, Physics.ITriggerHandler handler)[]? triggerHandlers;
+    internal (Component component, Physics.ICollisionHandler handler)[]? collisionHandlers;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private Scene? _scene;
@@ -318,8 +322,8 @@ public sealed class SceneObject
 
     private void NoteHandlers(Component c)
     {
-        if (c is Physics.ITriggerHandler t) (triggerHandlers ??= new()).Add((c, t));
-        if (c is Physics.ICollisionHandler h) (collisionHandlers ??= new()).Add((c, h));
+        if (c is Physics.ITriggerHandler t) triggerHandlers = [.. triggerHandlers ?? [], (c, t)];
+        if (c is Physics.ICollisionHandler h) collisionHandlers = [.. collisionHandlers ?? [], (c, h)];
     }
 
     internal void RemoveComponentNow(Component c)
@@ -335,8 +339,10 @@ public sealed class SceneObject
         c.destroyed = true;
         if (_components.Remove(c))
         {
-            triggerHandlers?.RemoveAll(x => x.component == c);
-            collisionHandlers?.RemoveAll(x => x.component == c);
+            if (triggerHandlers != null && Array.Exists(triggerHandlers, x => x.component == c))
+                triggerHandlers = Array.FindAll(triggerHandlers, x => x.component != c);
+            if (collisionHandlers != null && Array.Exists(collisionHandlers, x => x.component == c))
+                collisionHandlers = Array.FindAll(collisionHandlers, x => x.component != c);
         }
     }
 

@@ -10,6 +10,8 @@ namespace DuckPond.Engine.Core;
 public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? _current;
+    /// <summary>The World's water surfaces, kept here as well: every owner stepping floating points asks for them each step.</summary>
+    internal List<Water.WaterSurface>? waterSurfaces;
 
     /// <summary>The World of this thread. Throws when none is entered, so a missing World fails early.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No World is current on this thread; call World.Enter first.");

@@ -7,6 +7,8 @@ namespace DuckPond.Engine.Physics;
 internal sealed class ContactPair
 {
     public Collider a = null!, b = null!;
+    /// <summary>The colliders' own objects (a component never changes object): delivery reaches them without reading the colliders.</summary>
+    public SceneObject objectA = null!, objectB = null!;
     /// <summary>Objects of the bodies the colliders belonged to when the pair began (they also hear the events).</summary>
     public SceneObject? bodyObjectA, bodyObjectB;
     public bool trigger;
@@ -21,6 +23,7 @@ internal sealed class ContactPair
     public void Reset()
     {
         a = b = null!;
+        objectA = objectB = null!;
         bodyObjectA = bodyObjectB = null;
         trigger = isNew = dead = listed = false;
         stamp = 0;

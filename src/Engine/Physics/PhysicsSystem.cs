@@ -30,7 +30,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     /// <summary>Every shape carried by a body, with its collider: what the volumes above are tested against.</summary>
     private readonly List<BodyShape> _bodyShapes = new();
 
-    private sealed class BodyShape
+    /// <summary>Kept by value, side by side: the water pass walks them all every step.</summary>
+    private struct BodyShape
     {
         public readonly RigidBodyShape shape;
         public readonly Collider collider;
@@ -354,9 +355,10 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
                 // What TriggerOverlap works out about the volume's side is the same for every body: once here.
                 var volumeBox = sv.WorldBoundingBox;
                 bool unturnedBox = sv.RigidBody.MotionType == MotionType.Static && IsUnturnedBox(sv);
-                for (int i = 0; i < _bodyShapes.Count; i++)
+                var shapes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodyShapes);
+                for (int i = 0; i < shapes.Length; i++)
                 {
-                    var e = _bodyShapes[i];
+                    ref var e = ref shapes[i];
                     var sc = e.shape;
                     var jb = sc.RigidBody;
                     if (jb == null || jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
@@ -375,7 +377,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
                         overlap = BoxTouchesUnturnedBox(jb.Position + JVector.Transform(e.boxCentre, jb.Orientation), turn, e.boxHalf, volumeBox);
                     }
                     else overlap = NarrowPhase.Overlap(sv, sc, sv.RigidBody.Orientation, jb.Orientation, sv.RigidBody.Position, jb.Position);
-                    if (overlap) TouchVolume(volume, e, jb.Position.ToV());
+                    if (overlap) TouchVolume(volume, ref e, jb.Position.ToV());
                 }
             }
         }
@@ -429,7 +431,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         return dx * dx + dy * dy + dz * dz <= radius * radius;
     }
 
-    private void TouchVolume(Collider volume, BodyShape e, Vector3 point)
+    private void TouchVolume(Collider volume, ref BodyShape e, Vector3 point)
     {
         var p = e.volumePair;
         if (p == null || !p.listed || p.a != volume || p.b != e.collider)
@@ -503,6 +505,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
         {
             p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
             p.a = a; p.b = b;
+            p.objectA = a.sceneObject; p.objectB = b.sceneObject;
             p.bodyObjectA = a.attachedRigidbody?.sceneObject;
             p.bodyObjectB = b.attachedRigidbody?.sceneObject;
             p.trigger = trigger;
@@ -633,28 +636,28 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
     {
         if (p.trigger)
         {
-            DeliverTrigger(p.a.sceneObject, p.b, stage);
-            if (p.bodyObjectA != null && p.bodyObjectA != p.a.sceneObject) DeliverTrigger(p.bodyObjectA, p.b, stage);
-            DeliverTrigger(p.b.sceneObject, p.a, stage);
-            if (p.bodyObjectB != null && p.bodyObjectB != p.b.sceneObject) DeliverTrigger(p.bodyObjectB, p.a, stage);
+            DeliverTrigger(p.objectA, p.b, stage);
+            if (p.bodyObjectA != null && p.bodyObjectA != p.objectA) DeliverTrigger(p.bodyObjectA, p.b, stage);
+            DeliverTrigger(p.objectB, p.a, stage);
+            if (p.bodyObjectB != null && p.bodyObjectB != p.objectB) DeliverTrigger(p.bodyObjectB, p.a, stage);
         }
         else
         {
             bool exit = stage == Stage.Exit;
             var toA = new Collision(p.b, exit ? default : p.point, exit ? default : p.normal, p.relativeVelocity);
             var toB = new Collision(p.a, exit ? default : p.point, exit ? default : -p.normal, -p.relativeVelocity);
-            DeliverCollision(p.a.sceneObject, toA, stage);
-            if (p.bodyObjectA != null && p.bodyObjectA != p.a.sceneObject) DeliverCollision(p.bodyObjectA, toA, stage);
-            DeliverCollision(p.b.sceneObject, toB, stage);
-            if (p.bodyObjectB != null && p.bodyObjectB != p.b.sceneObject) DeliverCollision(p.bodyObjectB, toB, stage);
+            DeliverCollision(p.objectA, toA, stage);
+            if (p.bodyObjectA != null && p.bodyObjectA != p.objectA) DeliverCollision(p.bodyObjectA, toA, stage);
+            DeliverCollision(p.objectB, toB, stage);
+            if (p.bodyObjectB != null && p.bodyObjectB != p.objectB) DeliverCollision(p.bodyObjectB, toB, stage);
         }
     }
 
     private void DeliverTrigger(SceneObject target, Collider other, Stage stage)
     {
-        var list = target.triggerHandlers;
-        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
-        for (int i = 0; i < list.Count; i++)
+        if (target.triggerHandlers == null || target.IsDestroyed || !target.activeInHierarchy) return;
+        // Read afresh at each index: a handler may add or remove handlers of its object.
+        for (int i = 0; target.triggerHandlers is { } list && i < list.Length; i++)
         {
             var (c, h) = list[i];
             if (!c.enabled || c.IsDestroyed) continue;
@@ -674,9 +677,9 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable, INarrowPhaseFilte
 
     private void DeliverCollision(SceneObject target, in Collision collision, Stage stage)
     {
-        var list = target.collisionHandlers;
-        if (list == null || target.IsDestroyed || !target.activeInHierarchy) return;
-        for (int i = 0; i < list.Count; i++)
+        if (target.collisionHandlers == null || target.IsDestroyed || !target.activeInHierarchy) return;
+        // Read afresh at each index: a handler may add or remove handlers of its object.
+        for (int i = 0; target.collisionHandlers is { } list && i < list.Length; i++)
         {
             var (c, h) = list[i];
             if (!c.enabled || c.IsDestroyed) continue;

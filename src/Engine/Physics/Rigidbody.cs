@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     internal int syncedVersion = -1;
     private bool _hasMovePosition, _hasMoveRotation, _movedThisStep;
     private Vector3 _movePosition;
+    /// <summary>The object's transform, kept: the step's sync reads it for every body without going through the object.</summary>
+    private Transform? _tr;
+    private Transform Tr => _tr ??= transform;
     private Quaternion _moveRotation;
 
     // ---- settings -----------------------------------------------------------------------------------------
@@ -302,7 +305,11 @@ public sealed class Rigidbody : Component
 
     // ---- lifecycle ----------------------------------------------------------------------------------------
 
-    protected internal override void OnEnable() => PhysicsSystem.Of(world).AddBody(this);
+    protected internal override void OnEnable()
+    {
+        _tr = null;
+        PhysicsSystem.Of(world).AddBody(this);
+    }
 
     protected internal override void OnDisable()
     {
@@ -370,10 +377,11 @@ public sealed class Rigidbody : Component
     private void TakeMovedPose()
     {
         if (body == null || _isKinematic) return;
-        int v = transform.versionFast;
+        var tr = Tr;
+        int v = tr.versionFast;
         if (v == syncedVersion) return;
-        body.Position = transform.position.ToJ();
-        body.Orientation = Quaternion.Normalize(transform.rotation).ToJ();
+        body.Position = tr.position.ToJ();
+        body.Orientation = Quaternion.Normalize(tr.rotation).ToJ();
         syncedVersion = v;
     }
 
@@ -384,7 +392,7 @@ public sealed class Rigidbody : Component
     {
         var b = body!;
         velocityBeforeStep = b.Velocity.ToV();
-        var tr = transform;
+        var tr = Tr;
         int v = tr.versionFast;
         if (_isKinematic)
         {
@@ -418,7 +426,7 @@ public sealed class Rigidbody : Component
             b.AngularVelocity = JVector.Zero;
         }
         else if (!b.IsActive) return;
-        var tr = transform;
+        var tr = Tr;
         ref var data = ref b.Data;
         tr.SetWorldPose(data.Position.ToV(), data.Orientation.ToQ());
         syncedVersion = tr.versionFast;

@@ -109,7 +109,7 @@ public sealed class WaterSurface : Component
     }
 
     /// <summary>The surfaces of the current World: floating points keep the list instead of looking it up each step.</summary>
-    internal static List<WaterSurface> SurfacesOfCurrentWorld => s_surfaces.Value;
+    internal static List<WaterSurface> SurfacesOfCurrentWorld => World.Current.waterSurfaces ??= s_surfaces.Value;
 
     /// <summary>The first enabled surface of the current World covering <paramref name="point"/>; null when none does.</summary>
     public static WaterSurface? Find(Vector3 point) => Find(s_surfaces.Value, point);

@@ -155,6 +155,75 @@ public class FloatingTests
         DepthMatchesPlace("body scaled back");
     }
 
+    private sealed class BlockTick : Component
+    {
+        public FloatingPoint?[] points = null!;
+        protected internal override void NetworkTick() => FloatingPoint.StepOwned<FloatingPoint>(points);
+    }
+
+    /// <summary>Each point's depth is its own place's: no state of another point or another duck stands in for it.</summary>
+    private static void AssertDepthsOwn(FloatingPoint[] points, string what)
+    {
+        foreach (var p in points)
+            Assert.True(MathF.Abs(p.depth + p.transform.position.Y) < 1e-3f, $"{what}: {p.name} depth {p.depth}, at {p.transform.position.Y}");
+    }
+
+    [Fact]
+    public void Points_an_owner_steps_together_keep_their_own_states_when_its_list_changes_and_when_the_duck_is_copied()
+    {
+        using var w = new PhysicsTestWorld();
+        Pond();
+        var (duck, _, points) = Duck(new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        foreach (var p in points) p.steppedByOwner = true;
+        var tick = duck.AddComponent<BlockTick>();
+        tick.points = points.ToArray();
+        w.Steps(250);
+        Assert.InRange(duck.transform.position.Y, -0.12f, -0.02f);
+        AssertDepthsOwn(points, "stepped together");
+
+        // The owner's list changes: the head goes, a new point takes its slot; a setting made before stays.
+        points[0].strength = 2.5f;
+        points[4].sceneObject.SetActive(false);
+        var extra = new SceneObject("Extra", duck.transform);
+        extra.transform.localPosition = new Vector3(0f, 0.05f, -0.1f);
+        var added = extra.AddComponent<FloatingPoint>();
+        added.strength = 3f;
+        added.steppedByOwner = true;
+        tick.points = new FloatingPoint?[] { points[0], points[1], points[2], points[3], added };
+        w.Steps(150);
+        Assert.Equal(2.5f, points[0].strength);
+        Assert.InRange(duck.transform.position.Y, -0.15f, 0f);
+        AssertDepthsOwn(new[] { points[0], points[1], points[2], points[3], added }, "after the list changed");
+        Assert.False(points[4].isLive);
+
+        // Another owner steps one of the points once: the first owner's next steps go on with that point's state.
+        FloatingPoint.StepOwned<FloatingPoint>(new FloatingPoint?[] { points[1] });
+        var rb = duck.GetComponent<Rigidbody>()!;
+        rb.constraints = RigidbodyConstraints.FreezeAll; // held still: the depths read straight from the points' places
+        rb.Teleport(new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        w.Steps(2);
+        AssertDepthsOwn(new[] { points[0], points[1], points[2], points[3], added }, "after another owner stepped one");
+
+        rb.constraints = RigidbodyConstraints.None;
+
+        // A copy of the duck (made while it is switched off, as from a template) floats on its own points,
+        // dropped beside the first; changing one leaves the other.
+        duck.SetActive(false);
+        var copy = SceneObject.Instantiate(duck, new Vector3(4f, 0.5f, 0f), Quaternion.Identity);
+        duck.SetActive(true);
+        copy.SetActive(true);
+        var copyPoints = copy.GetComponent<BlockTick>()!.points;
+        Assert.NotSame(points[0], copyPoints[0]);
+        w.Steps(300);
+        Assert.InRange(copy.transform.position.Y, -0.15f, 0f);
+        Assert.InRange(duck.transform.position.Y, -0.15f, 0f);
+        AssertDepthsOwn(copyPoints!, "the copy");
+        AssertDepthsOwn(tick.points!, "the original beside its copy");
+        copyPoints[1]!.strength = 0.2f;
+        Assert.Equal(3f, points[1].strength);
+        Assert.Equal(2.5f, copyPoints[0]!.strength);
+    }
+
     [Fact]
     public void The_water_has_a_height_everywhere_over_it_an_under_water_test_and_a_tagged_trigger_volume()
     {

@@ -11,14 +11,9 @@ namespace DuckPond.Game.Scripts.Movements;
 public sealed class BuoyancyPoint : FloatingPoint
 {
     /// <summary>Frames between full surface checks (the water settings' interval; 1 checks every frame).</summary>
-    public int frames = 1;
+    public int frames { get => checkInterval; set => checkInterval = value; }
     /// <summary>This point's phase among <see cref="frames"/>, drawn when it starts.</summary>
-    public int randomN;
-    /// <summary>The frame the point started in: its steps then check the surface, as no frame before set a phase.</summary>
-    private int _startFrame = -1;
-    private bool _forceCheck;
-    /// <summary>The World's clock, kept so the phase test reads it without going through the object.</summary>
-    private Time? _time;
+    public int randomN { get => checkPhase; set => checkPhase = value; }
     private Routine? _disableForceCheck;
 
     /// <summary>Stepped by its owner's network tick (<see cref="NetFixedUpdate"/>), not by the physics step.</summary>
@@ -35,7 +30,7 @@ public sealed class BuoyancyPoint : FloatingPoint
         set => strength = value;
     }
 
-    public bool IsForcingCheck => _forceCheck;
+    public bool IsForcingCheck => checkForced;
 
     protected override void Start()
     {
@@ -43,8 +38,8 @@ public sealed class BuoyancyPoint : FloatingPoint
         if (WaterModule.Current is { } water) frames = water.updateInterval;
         if (frames < 1) frames = 1;
         randomN = world.Rng.Range(0, frames);
-        _time = world.Time;
-        _startFrame = _time.frameCount;
+        // Its steps from now on check the surface until a frame at its phase has passed.
+        checkStartFrame = world.Time.frameCount;
     }
 
     protected override void FixedUpdate()
@@ -58,42 +53,18 @@ public sealed class BuoyancyPoint : FloatingPoint
         if (isNetworked) StepPoint();
     }
 
-    private void StepPoint() => Step(_forceCheck || IsCheckFrame());
+    private void StepPoint() => Step(IsCheckDue());
 
     /// <summary>
-    /// One network-tick step of an owner's points that are in play. Which ones are is read for all of them before
-    /// any steps, so their memory is fetched together rather than one point after another (stepping a point
-    /// changes no other point's state).
+    /// One network-tick step of an owner's points that are in play, each checking the surface when forced or on
+    /// its own frames (see <see cref="FloatingPoint.StepOwned{T}"/>: the owner's points step from one block).
     /// </summary>
-    public static void NetFixedUpdate(ReadOnlySpan<BuoyancyPoint?> points)
-    {
-        if (points.Length > 32) { foreach (var p in points) if (p != null && p.isLive) p.NetFixedUpdate(); return; }
-        uint steps = 0, fullChecks = 0;
-        for (int i = 0; i < points.Length; i++)
-        {
-            if (points[i] is not { isLive: true, isNetworked: true } p) continue;
-            steps |= 1u << i;
-            if (p._forceCheck || p.IsCheckFrame()) fullChecks |= 1u << i;
-        }
-        StepTogether(points, steps, fullChecks);
-    }
-
-    /// <summary>
-    /// Whether this step's frame follows one at the point's phase: a step runs before its frame's updates, so the
-    /// phase is read from the frame before (worked out here rather than in an update of every point every frame).
-    /// </summary>
-    private bool IsCheckFrame()
-    {
-        int n = Math.Max(1, frames);
-        if (n == 1) return true;
-        int frame = (_time ??= world.Time).frameCount;
-        return _startFrame < 0 || frame <= _startFrame || (frame - 1) % n == randomN;
-    }
+    public static void NetFixedUpdate(ReadOnlySpan<BuoyancyPoint?> points) => StepOwned(points);
 
     /// <summary>Checks the surface on every step for <paramref name="seconds"/> of game time; a new call restarts the period.</summary>
     public void ForceCheckPhysicForSeconds(float seconds)
     {
-        _forceCheck = true;
+        checkForced = true;
         if (_disableForceCheck != null) { StopRoutine(_disableForceCheck); _disableForceCheck = null; }
         if (sceneObject.activeInHierarchy && !IsDestroyed) _disableForceCheck = StartRoutine(DisableLater(seconds));
     }
@@ -106,7 +77,7 @@ public sealed class BuoyancyPoint : FloatingPoint
 
     public void DisableForceCheck()
     {
-        _forceCheck = false;
+        checkForced = false;
         _disableForceCheck = null;
     }
 }
