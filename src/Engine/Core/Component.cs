@@ -121,5 +121,12 @@ public abstract class Component
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
+    /// <summary>
+    /// Called on a copy made by <see cref="SceneObject.Instantiate(SceneObject, Transform?)"/> once its fields are
+    /// fixed up: a component holding a link into a system (a simulation body) drops the original's, so the copy
+    /// makes its own when it is enabled.
+    /// </summary>
+    internal virtual void OnCopied() { }
+
     public override string ToString() => $"{GetType().Name} on '{sceneObject?.name}'";
 }

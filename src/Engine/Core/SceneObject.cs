@@ -415,7 +415,7 @@ public sealed class SceneObject
             if (position.HasValue) copy.transform.position = position.Value;
             if (rotation.HasValue) copy.transform.rotation = rotation.Value;
             foreach (var kv in map)
-                if (kv.Value is Component c) ObjectCloner.Remap(c, map);
+                if (kv.Value is Component c) { ObjectCloner.Remap(c, map); c.OnCopied(); }
         }
         return copy;
     }

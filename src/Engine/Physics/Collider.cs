@@ -80,6 +80,17 @@ public abstract class Collider : Component
     }
 
     protected internal override void OnEnable() => PhysicsSystem.Of(world).AddCollider(this);
+
+    // A copy of a simulated collider starts outside the simulation, with no shapes of the original's.
+    internal override void OnCopied()
+    {
+        shapes.Clear();
+        system = null;
+        jbody = null;
+        staticVersion = -1;
+        id = 0;
+        attachedRigidbody = null;
+    }
     protected internal override void OnDisable() => system?.RemoveCollider(this);
 
     /// <summary>

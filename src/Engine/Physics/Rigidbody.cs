@@ -305,6 +305,16 @@ public sealed class Rigidbody : Component
 
     // ---- lifecycle ----------------------------------------------------------------------------------------
 
+    // A copy of a simulated body starts outside the simulation: the original's body stays the original's.
+    internal override void OnCopied()
+    {
+        body = null;
+        system = null;
+        colliders.Clear();
+        syncedVersion = -1;
+        _tr = null;
+    }
+
     protected internal override void OnEnable()
     {
         _tr = null;

@@ -19,6 +19,26 @@ public class RigidbodyTests
         Assert.True(ball.GetComponent<Rigidbody>()!.velocity.Length() < 0.1f);
     }
 
+    [Fact]
+    public void A_copy_of_a_falling_body_falls_on_its_own_and_leaves_the_original_to_its_course()
+    {
+        using var w = new PhysicsTestWorld();
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = w.Sphere("Ball", new Vector3(0, 3, 0), 0.5f, mass: 2f);
+        w.Steps(10);
+
+        var copy = SceneObject.Instantiate(ball, new Vector3(5, 3, 0), Quaternion.Identity);
+        w.Steps(2);
+        Assert.True(copy.transform.position.Y < 3f, $"the copy hangs at {copy.transform.position}");
+        w.Steps(150);
+
+        Assert.InRange(copy.transform.position.Y, 0.4f, 0.6f);
+        Assert.InRange(copy.transform.position.X, 4.9f, 5.1f);
+        Assert.InRange(ball.transform.position.Y, 0.4f, 0.6f);
+        Assert.InRange(ball.transform.position.X, -0.1f, 0.1f);
+        Assert.NotSame(ball.GetComponent<Rigidbody>()!.body, copy.GetComponent<Rigidbody>()!.body);
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 2f, 5f)]        // 10 N·s on 2 kg
     [InlineData(ForceMode.Impulse, 0.5f, 20f)]
