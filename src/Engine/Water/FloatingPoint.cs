@@ -114,9 +114,6 @@ public class FloatingPoint : Component
     // A body resting on still water sleeps; a point coming or going changes what holds it, so it wakes.
     protected internal override void OnEnable()
     {
-        TakeOwnState();
-        // A copy keeps no list of its original's World.
-        _surfaces = null;
         ref var s = ref S;
         // A copied point carries its original's kept place: it works out its own at its first step.
         s.offsetKept = false;
@@ -135,15 +132,15 @@ public class FloatingPoint : Component
     }
 
     /// <summary>
-    /// A point copied from one in an owner's block shares the block's group but not its place in it: it goes on
-    /// with a block of its own holding what it was copied with.
+    /// A copy of a point carries its original's state (in a copy of the original's block): it goes on with a block
+    /// of its own holding what it was copied with, and without the copied snapshot of its World's water list.
     /// </summary>
-    private void TakeOwnState()
+    internal override void OnCopied()
     {
-        if (_block[_slot].point == this) return;
         _block = new[] { _block[_slot] };
         _slot = 0;
         _block[0].point = this;
+        _surfaces = null;
     }
 
     protected internal override void FixedUpdate()
@@ -311,7 +308,6 @@ public class FloatingPoint : Component
         {
             var p = points[i];
             if (p == null) continue;
-            p.TakeOwnState();
             ref var old = ref p.S;
             block[i] = old;
             // Its old block no longer holds it: an owner stepping that block makes a new one.
