@@ -315,11 +315,7 @@ public sealed class Rigidbody : Component
         _tr = null;
     }
 
-    protected internal override void OnEnable()
-    {
-        _tr = null;
-        PhysicsSystem.Of(world).AddBody(this);
-    }
+    protected internal override void OnEnable() => PhysicsSystem.Of(world).AddBody(this);
 
     protected internal override void OnDisable()
     {

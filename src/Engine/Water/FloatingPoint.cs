@@ -47,7 +47,6 @@ public class FloatingPoint : Component
 
     private State[] _block = new State[1];
     private int _slot;
-    private List<WaterSurface>? _surfaces;
     private Time? _time;
 
     public FloatingPoint()
@@ -133,14 +132,13 @@ public class FloatingPoint : Component
 
     /// <summary>
     /// A copy of a point carries its original's state (in a copy of the original's block): it goes on with a block
-    /// of its own holding what it was copied with, and without the copied snapshot of its World's water list.
+    /// of its own holding what it was copied with.
     /// </summary>
     internal override void OnCopied()
     {
         _block = new[] { _block[_slot] };
         _slot = 0;
         _block[0].point = this;
-        _surfaces = null;
     }
 
     protected internal override void FixedUpdate()
@@ -153,7 +151,7 @@ public class FloatingPoint : Component
     /// surface-height query. <see cref="Step(bool)"/> runs it when asked; callers that spread the checks over
     /// steps reuse its results in between.
     /// </summary>
-    public void CheckSurface() => CheckSurface(ref S, _surfaces ??= WaterSurface.SurfacesOfCurrentWorld, PointPosition(attachedRigidbody));
+    public void CheckSurface() => CheckSurface(ref S, WaterSurface.SurfacesOfCurrentWorld, PointPosition(attachedRigidbody));
 
     private static void CheckSurface(ref State st, List<WaterSurface> surfaces, Vector3 p)
     {
@@ -207,7 +205,7 @@ public class FloatingPoint : Component
             return;
         }
         float weight = -1f;
-        StepOn(ref s, rb, body, bodyPosition, bodyRotation, fullCheck, _surfaces ??= WaterSurface.SurfacesOfCurrentWorld, ref weight);
+        StepOn(ref s, rb, body, bodyPosition, bodyRotation, fullCheck, WaterSurface.SurfacesOfCurrentWorld, ref weight);
     }
 
     /// <summary>Whether this frame's step checks the surface: forced, or a frame following one at the point's phase.</summary>

@@ -108,7 +108,7 @@ public sealed class WaterSurface : Component
         return y + _waveAmplitude * (0.7f * MathF.Sin(k * (along - waveSpeed * time)) + 0.3f * MathF.Sin(1.7f * k * (across * 0.6f + along * 0.4f) - 1.3f * k * waveSpeed * time));
     }
 
-    /// <summary>The surfaces of the current World: floating points keep the list instead of looking it up each step.</summary>
+    /// <summary>The surfaces of the current World, kept at hand on the World: floating points read them every step.</summary>
     internal static List<WaterSurface> SurfacesOfCurrentWorld => World.Current.waterSurfaces ??= s_surfaces.Value;
 
     /// <summary>The first enabled surface of the current World covering <paramref name="point"/>; null when none does.</summary>
