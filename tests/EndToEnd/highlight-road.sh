@@ -35,7 +35,7 @@ whites() {
     c = $2; gsub(/[()]/, "", c); split(c, v, ","); if (v[1] > 225 && v[2] > 225 && v[3] > 225) n++ } END { print n + 0 }'
 }
 
-dotnet "$dll" --data-dir "$data" --start-stage BaseStage > "$data/stdout.txt" 2>&1 &
+dotnet "$dll" --data-dir "$data" --start-stage BaseStage --fixed-quality > "$data/stdout.txt" 2>&1 &
 game=$!
 trap 'kill "$game" 2>/dev/null; wait "$game" 2>/dev/null' EXIT
 win=$(timeout 60 xdotool search --sync --name "Duck Pond" | head -1) || true
